@@ -1,0 +1,271 @@
+namespace Whiskers.Engine;
+
+/// <summary>
+/// Every live scene object of a world, the per-phase lists of behaviours, and the lifecycle rules:
+/// creation, enable/disable on activation changes, start queueing and removal.
+/// </summary>
+public sealed class ObjectRegistry
+{
+    private readonly World _world;
+    private readonly List<SceneObject> _roots = new();
+    internal readonly List<Behaviour> FixedList = new();
+    internal readonly List<Behaviour> UpdateList = new();
+    internal readonly List<Behaviour> LateList = new();
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<Behaviour> _startBatch = new();
+    private bool _listsDirty;
+
+    internal ObjectRegistry(World world) => _world = world;
+
+    /// <summary>Root objects of all loaded scenes, in the order they were added.</summary>
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Adds an object tree (not yet in any world) to a scene and activates it when it is active.</summary>
+    internal void Add(SceneObject root, Scene scene)
+    {
+        if (root.World != null) throw new InvalidOperationException($"'{root.Name}' is already in a world");
+        if (root.Parent == null) _roots.Add(root);
+        Attach(root, scene);
+        if (root.ActiveInHierarchy) Activate(root);
+    }
+
+    /// <summary>Adds several trees first and activates them after, so that creation handlers can find each other.</summary>
+    internal void AddMany(IReadOnlyList<SceneObject> roots, Scene scene)
+    {
+        foreach (var r in roots)
+        {
+            if (r.Parent == null) _roots.Add(r);
+            Attach(r, scene);
+        }
+        foreach (var r in roots)
+            if (r.ActiveInHierarchy) Activate(r);
+    }
+
+    private void Attach(SceneObject obj, Scene scene)
+    {
+        obj.World = _world;
+        obj.Scene = scene;
+        foreach (var c in obj.Components) AttachComponent(c);
+        foreach (var child in obj.Transform.Children) Attach(child.Owner, scene);
+    }
+
+    private void AttachComponent(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            b.Hooks = BehaviourHooks.For(b.GetType());
+            if (b.Hooks.FixedUpdate) FixedList.Add(b);
+            if (b.Hooks.Update) UpdateList.Add(b);
+            if (b.Hooks.LateUpdate) LateList.Add(b);
+        }
+        try
+        {
+            c.OnAttachedToWorld();
+        }
+        catch (Exception e)
+        {
+            _world.Log.Error($"{c.GetType().Name} on '{c.Owner.Name}' failed to attach: {e.Message}");
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        AttachComponent(c);
+        if (!c.Owner.ActiveInHierarchy) return;
+        c.OnActiveStateChanged(true);
+        if (c is Behaviour b) ActivateBehaviour(b);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c.IsDestroyed || !c.Owner.ActiveInHierarchy) return;
+        if (c is not Behaviour b)
+        {
+            c.OnActiveStateChanged(c.enabled);
+            return;
+        }
+        if (c.enabled) ActivateBehaviour(b);
+        else if (b.EnabledCalled)
+        {
+            b.EnabledCalled = false;
+            Safe(b, static x => x.OnDisable(), "OnDisable");
+        }
+    }
+
+    /// <summary>Called after a change of an active flag or parent; sends enable/disable events to what changed.</summary>
+    internal void OnHierarchyActiveMaybeChanged(SceneObject obj, bool wasActive)
+    {
+        var now = obj.ActiveInHierarchy;
+        if (now == wasActive) return;
+        if (now) Activate(obj);
+        else Deactivate(obj);
+    }
+
+    private void Activate(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        foreach (var c in obj.Components)
+        {
+            if (c.IsDestroyed) continue;
+            if (c is Behaviour b) ActivateBehaviour(b);
+            else if (c.enabled) c.OnActiveStateChanged(true);
+            if (!obj.ActiveInHierarchy) return; // a handler switched it off again
+        }
+        // Copy: creation handlers may re-parent or add children.
+        foreach (var child in obj.Transform.Children.ToArray())
+            if (child.Owner.ActiveSelf) Activate(child.Owner);
+    }
+
+    private void ActivateBehaviour(Behaviour b)
+    {
+        if (!b.Created)
+        {
+            b.Created = true;
+            Safe(b, static x => x.OnCreate(), "OnCreate");
+            if (b.IsDestroyed || !b.Owner.ActiveInHierarchy) return;
+        }
+        if (b.enabled && !b.EnabledCalled)
+        {
+            b.EnabledCalled = true;
+            Safe(b, static x => x.OnEnable(), "OnEnable");
+        }
+        if (b.enabled && !b.Started && !b.StartQueued)
+        {
+            b.StartQueued = true;
+            _startQueue.Add(b);
+        }
+    }
+
+    private void Deactivate(SceneObject obj)
+    {
+        _world.Routines.StopAllOn(obj);
+        foreach (var c in obj.Components)
+        {
+            if (c.IsDestroyed) continue;
+            if (c is Behaviour b)
+            {
+                if (b.EnabledCalled)
+                {
+                    b.EnabledCalled = false;
+                    Safe(b, static x => x.OnDisable(), "OnDisable");
+                }
+            }
+            else if (c.enabled) c.OnActiveStateChanged(false);
+        }
+        foreach (var child in obj.Transform.Children.ToArray())
+            if (child.Owner.ActiveSelf) Deactivate(child.Owner);
+    }
+
+    /// <summary>Runs the start handlers that are due: before the first physics step and the first frame update.</summary>
+    internal void FlushStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (var b in _startBatch)
+            {
+                b.StartQueued = false;
+                if (b.Started || !b.IsActiveAndEnabled) continue;
+                b.Started = true;
+                Safe(b, static x => x.Start(), "Start");
+            }
+        }
+        _startBatch.Clear();
+    }
+
+    /// <summary>Removes an object tree from the world now: disable and destroy events, then it reads as destroyed.</summary>
+    internal void Remove(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj.ActiveInHierarchy) Deactivate(obj);
+        MarkRemoved(obj);
+        var parent = obj.Parent;
+        if (parent != null) parent.Transform.DetachChild(obj.Transform);
+        else _roots.Remove(obj);
+        _listsDirty = true;
+    }
+
+    private void MarkRemoved(SceneObject obj)
+    {
+        _world.Routines.StopAllOn(obj);
+        foreach (var child in obj.Transform.Children) MarkRemoved(child.Owner);
+        foreach (var c in obj.Components)
+        {
+            if (c is Behaviour b && b.Created) Safe(b, static x => x.OnDestroy(), "OnDestroy");
+            try
+            {
+                c.OnRemovedFromWorld();
+            }
+            catch (Exception e)
+            {
+                _world.Log.Error($"{c.GetType().Name} on '{obj.Name}' failed to detach: {e.Message}");
+            }
+            c.IsDestroyed = true;
+        }
+        obj.IsDestroyed = true;
+        obj.IsPendingDestroy = false;
+    }
+
+    /// <summary>Drops removed behaviours from the phase lists; done once per frame, never during a phase.</summary>
+    internal void CompactLists()
+    {
+        if (!_listsDirty) return;
+        _listsDirty = false;
+        FixedList.RemoveAll(static b => b.IsDestroyed);
+        UpdateList.RemoveAll(static b => b.IsDestroyed);
+        LateList.RemoveAll(static b => b.IsDestroyed);
+        _startQueue.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    internal void KeepAcrossLoads(SceneObject obj)
+    {
+        var root = obj;
+        while (root.Parent != null) root = root.Parent;
+        MoveToScene(root, _world.Scenes.Survivors);
+    }
+
+    internal void MoveToScene(SceneObject obj, Scene scene)
+    {
+        obj.Scene = scene;
+        foreach (var child in obj.Transform.Children) MoveToScene(child.Owner, scene);
+    }
+
+    /// <summary>Roots re-parented under another object are no longer roots, and vice versa.</summary>
+    internal void OnRootStatusChanged(SceneObject obj)
+    {
+        if (obj.World != _world) return;
+        var isRoot = obj.Parent == null;
+        var listed = _roots.Contains(obj);
+        if (isRoot && !listed) _roots.Add(obj);
+        else if (!isRoot && listed) _roots.Remove(obj);
+    }
+
+    public IEnumerable<SceneObject> All()
+    {
+        foreach (var r in _roots.ToArray())
+            foreach (var o in DepthFirst(r))
+                yield return o;
+    }
+
+    internal static IEnumerable<SceneObject> DepthFirst(SceneObject root)
+    {
+        yield return root;
+        foreach (var c in root.Transform.Children.ToArray())
+            foreach (var o in DepthFirst(c.Owner))
+                yield return o;
+    }
+
+    internal void Safe(Behaviour b, Action<Behaviour> call, string what)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            _world.ReportBehaviourFailure(b, what, e);
+        }
+    }
+}

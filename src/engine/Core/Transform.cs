@@ -1,0 +1,215 @@
+using System.Numerics;
+
+namespace Whiskers.Engine;
+
+/// <summary>
+/// Position, rotation (three angles in degrees) and scale of a scene object, local to its parent.
+/// Rotations are stored as the angles they were given, so that a facing written as (0, 180, 0) and then tilted
+/// about the object's own z axis reads back exactly as (0, 180, tilt). Angles apply in the order z, x, y.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Vector3 _localEuler;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private bool _worldDirty = true;
+
+    internal Transform(SceneObject owner) => Owner = owner;
+
+    public SceneObject Owner { get; }
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Bumped on every change of this transform or of an ancestor; lets the physics bridge skip unchanged objects.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => _localEuler;
+        set { _localEuler = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation => EulerToQuaternion(_localEuler);
+
+    public Vector3 Position
+    {
+        get
+        {
+            if (Parent == null) return _localPosition;
+            var m = WorldMatrix;
+            return new Vector3(m.M41, m.M42, m.M43);
+        }
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation as angles. Exact (the stored angles) when no ancestor is rotated.</summary>
+    public Vector3 EulerAngles
+    {
+        get
+        {
+            if (Parent == null || !Parent.HasWorldRotation()) return _localEuler;
+            return QuaternionToEuler(Rotation);
+        }
+        set
+        {
+            if (Parent == null || !Parent.HasWorldRotation()) { LocalEulerAngles = value; return; }
+            var local = Quaternion.Inverse(Parent.Rotation) * EulerToQuaternion(value);
+            LocalEulerAngles = QuaternionToEuler(local);
+        }
+    }
+
+    public Quaternion Rotation => Parent == null ? LocalRotation : Parent.Rotation * LocalRotation;
+
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                var local = Matrix4x4.CreateScale(_localScale)
+                            * Matrix4x4.CreateFromQuaternion(LocalRotation)
+                            * Matrix4x4.CreateTranslation(_localPosition);
+                _world = Parent == null ? local : local * Parent.WorldMatrix;
+                _worldDirty = false;
+            }
+            return _world;
+        }
+    }
+
+    /// <summary>The object's own x axis in world space.</summary>
+    public Vector3 Right => Vector3.Normalize(TransformDirection(Vector3.UnitX));
+    public Vector3 Up => Vector3.Normalize(TransformDirection(Vector3.UnitY));
+
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            return Parent == null ? s : s * Parent.LossyScale;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.TransformNormal(local, WorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(WorldMatrix, out var inv);
+        return Vector3.Transform(world, inv);
+    }
+
+    /// <summary>Moves along the object's own axes (scale ignored), like walking forward in its facing.</summary>
+    public void TranslateLocal(Vector3 delta) => Position += Vector3.Transform(delta, Rotation);
+
+    public void TranslateWorld(Vector3 delta) => Position += delta;
+
+    /// <summary>Rotates about the object's own z axis: the tilt is added to the stored z angle, which keeps x and y exact.</summary>
+    public void RotateZ(float degrees) => LocalEulerAngles = _localEuler with { Z = _localEuler.Z + degrees };
+
+    /// <summary>Re-parents this transform. With <paramref name="keepWorld"/> the world position, rotation and scale stay as they were.</summary>
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{Owner.Name}' cannot become a child of its own descendant.");
+
+        var worldPos = Position;
+        var worldEuler = EulerAngles;
+        var worldScale = LossyScale;
+        var wasActive = Owner.ActiveInHierarchy;
+
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        Owner.OnParentChanged();
+
+        if (keepWorld)
+        {
+            Position = worldPos;
+            EulerAngles = worldEuler;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+        }
+        MarkDirty();
+        Owner.World?.Objects.OnHierarchyActiveMaybeChanged(Owner, wasActive);
+    }
+
+    public Transform? Find(string childName)
+    {
+        foreach (var c in _children)
+            if (c.Owner.Name == childName) return c;
+        return null;
+    }
+
+    internal void DetachChild(Transform child) => _children.Remove(child);
+
+    private bool HasWorldRotation()
+    {
+        for (var t = this; t != null; t = t.Parent)
+            if (t._localEuler != Vector3.Zero) return true;
+        return false;
+    }
+
+    private void MarkDirty()
+    {
+        _worldDirty = true;
+        Version++;
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    private static float SafeDiv(float a, float b) => b == 0 ? a : a / b;
+
+    private const float Deg = MathF.PI / 180f;
+
+    public static Quaternion EulerToQuaternion(Vector3 euler)
+    {
+        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, euler.X * Deg);
+        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, euler.Y * Deg);
+        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, euler.Z * Deg);
+        return qy * qx * qz;
+    }
+
+    /// <summary>Inverse of <see cref="EulerToQuaternion"/> (order z, x, y); angles in [0, 360).</summary>
+    public static Vector3 QuaternionToEuler(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        var m = Matrix4x4.CreateFromQuaternion(q);
+        // System.Numerics matrices are row-vector: M32 is the (row 3, column 2) element of the transposed rotation.
+        var sinX = Math.Clamp(-m.M32, -1f, 1f);
+        float x = MathF.Asin(sinX), y, z;
+        if (MathF.Abs(sinX) < 0.99999f)
+        {
+            y = MathF.Atan2(m.M31, m.M33);
+            z = MathF.Atan2(m.M12, m.M22);
+        }
+        else
+        {
+            y = MathF.Atan2(-m.M13, m.M11);
+            z = 0;
+        }
+        return new Vector3(Wrap(x / Deg), Wrap(y / Deg), Wrap(z / Deg));
+    }
+
+    private static float Wrap(float degrees)
+    {
+        var d = degrees % 360f;
+        if (d < 0) d += 360f;
+        var r = MathF.Round(d, 3);
+        return MathF.Abs(d - r) < 1e-3f ? (r >= 360f ? 0 : r) : d;
+    }
+}

@@ -1,0 +1,255 @@
+using System.Numerics;
+
+namespace Whiskers.Engine;
+
+/// <summary>
+/// One running game: objects, scenes, clock, physics, animation, audio, input and services, and the frame loop.
+///
+/// One frame (<see cref="RunFrame"/>), in this order:
+/// <list type="number">
+/// <item>pending start handlers;</item>
+/// <item>the physics steps that are due (fixed step of scaled time, at most <see cref="GameTime.MaxStepsPerFrame"/>):
+///   each is every behaviour's physics step, then the simulation, then the trigger and collision reports of that step,
+///   then routines waiting for a physics step;</item>
+/// <item>input: pointer presses and releases, then on-screen button handlers;</item>
+/// <item>pending start handlers, then every behaviour's frame update;</item>
+/// <item>timed routines that are due;</item>
+/// <item>animation (which fires animation events);</item>
+/// <item>late update (cameras);</item>
+/// <item>rendering, by the host's callback;</item>
+/// <item>end of frame: delayed destructions that fell due, destructions, then a pending scene switch.</item>
+/// </list>
+/// </summary>
+public sealed class World
+{
+    public World(int seed = 1)
+    {
+        Random = new RandomSource(seed);
+        Objects = new ObjectRegistry(this);
+        Routines = new RoutineRunner(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Animation = new AnimationSystem(this);
+        Audio = new AudioSystem(this, new RecordingAudioBackend());
+        Input = new InputState(this);
+    }
+
+    public GameTime Time { get; } = new();
+    public Log Log { get; } = new();
+    public RandomSource Random { get; }
+    public ObjectRegistry Objects { get; }
+    public RoutineRunner Routines { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public AnimationSystem Animation { get; }
+    public AudioSystem Audio { get; set; }
+    public InputState Input { get; }
+    public HostServices Services { get; set; } = new();
+
+    /// <summary>Set by a failing behaviour handler; tests read it, the game keeps running.</summary>
+    public int BehaviourFailures { get; private set; }
+
+    /// <summary>Delayed destructions: the object and the game time at which it goes.</summary>
+    private readonly List<(SceneObject Obj, double Due)> _delayed = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+
+    // ---- objects ------------------------------------------------------------------------------------------------
+
+    /// <summary>Adds a new object tree to the active scene (or to the survivors' scene before any scene is loaded).</summary>
+    public SceneObject Add(SceneObject root)
+    {
+        Objects.Add(root, Scenes.ActiveScene ?? Scenes.Survivors);
+        return root;
+    }
+
+    /// <summary>Makes an object from a template at a world position with no rotation.</summary>
+    public SceneObject Instantiate(ObjectTemplate template, Vector3 position)
+    {
+        var obj = template.Build(this);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalEulerAngles = Vector3.Zero;
+        return Add(obj);
+    }
+
+    /// <summary>Destroys an object at the end of this frame, or after a delay in game seconds. A second call does nothing.</summary>
+    public void Destroy(SceneObject? obj, float delaySeconds = 0)
+    {
+        if (obj == null || obj.IsDestroyed || obj.IsPendingDestroy) return;
+        if (delaySeconds > 0)
+        {
+            foreach (var d in _delayed)
+                if (d.Obj == obj) return;
+            _delayed.Add((obj, Time.Time + delaySeconds));
+            return;
+        }
+        obj.IsPendingDestroy = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Removes an object at once (scene unloads and tests); prefer <see cref="Destroy"/> in game code.</summary>
+    public void DestroyImmediate(SceneObject obj) => Objects.Remove(obj);
+
+    /// <summary>The first active object with this name, in the order of <see cref="ObjectRegistry.All"/>.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in Objects.Roots)
+        {
+            var found = FindIn(root, name, byTag: false);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var root in Objects.Roots)
+        {
+            var found = FindIn(root, tag, byTag: true);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag) =>
+        Objects.All().Where(o => o.Tag == tag && o.ActiveInHierarchy).ToList();
+
+    /// <summary>
+    /// Every enabled or disabled component of type T on the active objects of all loaded scenes:
+    /// roots in the order they were added (objects kept across loads stay ahead of later scenes), each tree depth first,
+    /// components in the order they were attached.
+    /// </summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in Objects.All())
+            if (o.ActiveInHierarchy) o.GetComponents(list);
+        return list;
+    }
+
+    private static SceneObject? FindIn(SceneObject obj, string key, bool byTag)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return null;
+        if ((byTag ? obj.Tag : obj.Name) == key) return obj;
+        foreach (var c in obj.Transform.Children)
+        {
+            var f = FindIn(c.Owner, key, byTag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    // ---- the frame ----------------------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds. <paramref name="render"/> is the host's drawing.</summary>
+    public void RunFrame(float unscaledDelta, Action? render = null)
+    {
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = unscaledDelta;
+        Time.UnscaledTime += unscaledDelta;
+        Objects.FlushStarts();
+
+        RunDuePhysicsSteps(unscaledDelta * Time.TimeScale);
+
+        Time.DeltaTime = unscaledDelta * Time.TimeScale;
+        Time.Time += Time.DeltaTime;
+
+        Input.DispatchFrame();
+
+        Objects.FlushStarts();
+        var list = Objects.UpdateList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            try { b.Update(); }
+            catch (Exception e) { ReportBehaviourFailure(b, "Update", e); }
+        }
+
+        Routines.RunFrame();
+        Animation.Update(Time.DeltaTime);
+
+        list = Objects.LateList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            try { b.LateUpdate(); }
+            catch (Exception e) { ReportBehaviourFailure(b, "LateUpdate", e); }
+        }
+
+        Audio.Update();
+        render?.Invoke();
+        EndOfFrame();
+        Input.EndFrame();
+    }
+
+    private void RunDuePhysicsSteps(float scaledDelta)
+    {
+        if (Time.TimeScale <= 0) return;
+        Time.Accumulator += scaledDelta;
+        var step = Time.FixedDeltaTime;
+        var steps = 0;
+        // A small epsilon keeps 1/60 s frames from drifting a step late through rounding.
+        while (Time.Accumulator + 1e-9 >= step)
+        {
+            if (steps == Time.MaxStepsPerFrame)
+            {
+                Time.Accumulator = 0;
+                break;
+            }
+            RunPhysicsStep();
+            Time.Accumulator -= step;
+            steps++;
+        }
+    }
+
+    /// <summary>One physics step: behaviours' physics steps, simulation, contact reports, step-waiting routines.</summary>
+    public void RunPhysicsStep()
+    {
+        Objects.FlushStarts();
+        Time.InPhysicsStep = true;
+        Time.DeltaTime = Time.FixedDeltaTime;
+        var list = Objects.FixedList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            try { b.FixedUpdate(); }
+            catch (Exception e) { ReportBehaviourFailure(b, "FixedUpdate", e); }
+        }
+        Physics.Step(Time.FixedDeltaTime);
+        Physics.DispatchContacts();
+        Time.PhysicsStepCount++;
+        Routines.RunAfterPhysicsStep();
+        Time.InPhysicsStep = false;
+    }
+
+    private void EndOfFrame()
+    {
+        if (_delayed.Count > 0 && Time.TimeScale > 0)
+        {
+            for (var i = 0; i < _delayed.Count; i++)
+            {
+                var (obj, due) = _delayed[i];
+                if (obj.IsDestroyed) { _delayed.RemoveAt(i--); continue; }
+                if (due > Time.Time) continue;
+                _delayed.RemoveAt(i--);
+                Destroy(obj);
+            }
+        }
+        if (_destroyQueue.Count > 0)
+        {
+            // Destruction handlers may destroy more; those go in the same pass.
+            for (var i = 0; i < _destroyQueue.Count; i++) Objects.Remove(_destroyQueue[i]);
+            _destroyQueue.Clear();
+        }
+        Scenes.ApplyPendingSwitch();
+        Objects.CompactLists();
+    }
+
+    internal void ReportBehaviourFailure(Behaviour b, string what, Exception e)
+    {
+        BehaviourFailures++;
+        Log.Error($"{b.GetType().Name}.{what} on '{b.Owner.Name}' failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+}

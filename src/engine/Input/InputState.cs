@@ -1,0 +1,123 @@
+namespace Whiskers.Engine;
+
+/// <summary>
+/// Keyboard state and queued pointer and button events. The host writes key states and queues events before a
+/// frame; the frame's input phase delivers pointer presses on scene objects, then button handlers, in queue order.
+/// </summary>
+public sealed class InputState
+{
+    private readonly World _world;
+    private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _up = new bool[Enum.GetValues<Key>().Length];
+    private readonly List<PointerEvent> _queue = new();
+    private readonly List<PointerEvent> _dispatching = new();
+
+    internal InputState(World world) => _world = world;
+
+    private enum PointerKind { ObjectDown, ObjectUp, ButtonDown, ButtonUp, ButtonClick }
+
+    private readonly record struct PointerEvent(PointerKind Kind, SceneObject? Target, UiButton? Button);
+
+    /// <summary>Held now.</summary>
+    public bool GetKey(Key key) => _held[(int)key];
+
+    /// <summary>Went down in this frame.</summary>
+    public bool GetKeyDown(Key key) => _down[(int)key];
+
+    /// <summary>Went up in this frame.</summary>
+    public bool GetKeyUp(Key key) => _up[(int)key];
+
+    /// <summary>The host reports a key's state for the coming frame; edges are found against the previous state.</summary>
+    public void SetKey(Key key, bool held)
+    {
+        var i = (int)key;
+        if (_held[i] == held) return;
+        _held[i] = held;
+        if (held) _down[i] = true;
+        else _up[i] = true;
+    }
+
+    public void ReleaseAllKeys()
+    {
+        for (var i = 0; i < _held.Length; i++)
+            if (_held[i]) SetKey((Key)i, false);
+    }
+
+    /// <summary>A pointer went down on a scene object's collider.</summary>
+    public void PointerDown(SceneObject target) => _queue.Add(new PointerEvent(PointerKind.ObjectDown, target, null));
+
+    public void PointerUp(SceneObject target) => _queue.Add(new PointerEvent(PointerKind.ObjectUp, target, null));
+
+    public void PressButton(UiButton button) => _queue.Add(new PointerEvent(PointerKind.ButtonDown, null, button));
+
+    public void ReleaseButton(UiButton button) => _queue.Add(new PointerEvent(PointerKind.ButtonUp, null, button));
+
+    /// <summary>A full click (press and release inside the button), which runs the click bindings.</summary>
+    public void ClickButton(UiButton button) => _queue.Add(new PointerEvent(PointerKind.ButtonClick, null, button));
+
+    /// <summary>The active UI button on the active object of this name, or null.</summary>
+    public UiButton? FindButton(string objectName)
+    {
+        foreach (var o in _world.Objects.All())
+        {
+            if (o.Name != objectName || !o.ActiveInHierarchy) continue;
+            var b = o.GetComponent<UiButton>();
+            if (b != null && b.enabled) return b;
+        }
+        return null;
+    }
+
+    internal void DispatchFrame()
+    {
+        if (_queue.Count == 0) return;
+        _dispatching.Clear();
+        _dispatching.AddRange(_queue);
+        _queue.Clear();
+        foreach (var e in _dispatching)
+        {
+            switch (e.Kind)
+            {
+                case PointerKind.ObjectDown: SendPointer(e.Target!, down: true); break;
+                case PointerKind.ObjectUp: SendPointer(e.Target!, down: false); break;
+                case PointerKind.ButtonDown:
+                    if (!e.Button!.CanBePressed) break;
+                    e.Button.IsHeld = true;
+                    InvokeAll(e.Button.onPress);
+                    break;
+                case PointerKind.ButtonUp:
+                    if (!e.Button!.IsHeld) break;
+                    e.Button.IsHeld = false;
+                    InvokeAll(e.Button.onRelease);
+                    break;
+                case PointerKind.ButtonClick:
+                    if (!e.Button!.CanBePressed) break;
+                    InvokeAll(e.Button.onClick);
+                    break;
+            }
+        }
+        _dispatching.Clear();
+    }
+
+    private void SendPointer(SceneObject target, bool down)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            if (down) _world.Objects.Safe(b, static x => x.OnPointerDown(), "OnPointerDown");
+            else _world.Objects.Safe(b, static x => x.OnPointerUp(), "OnPointerUp");
+        }
+    }
+
+    private void InvokeAll(List<MethodBinding> bindings)
+    {
+        foreach (var binding in bindings.ToArray()) binding.Invoke(_world);
+    }
+
+    internal void EndFrame()
+    {
+        Array.Clear(_down);
+        Array.Clear(_up);
+    }
+}

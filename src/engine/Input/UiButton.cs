@@ -1,0 +1,19 @@
+namespace Whiskers.Engine;
+
+/// <summary>
+/// An on-screen button: press, release and click bindings and an interactable flag. The host (or a script) reports
+/// presses; the engine calls the bindings in the input phase of the frame. A button that is not interactable or not
+/// active ignores presses and clicks; a release of a held button always goes through.
+/// </summary>
+public sealed class UiButton : Component
+{
+    public bool interactable = true;
+    public List<MethodBinding> onPress = new();
+    public List<MethodBinding> onRelease = new();
+    public List<MethodBinding> onClick = new();
+
+    /// <summary>Held down by a pointer or a script since its press.</summary>
+    public bool IsHeld { get; internal set; }
+
+    public bool CanBePressed => interactable && IsActiveAndEnabled;
+}

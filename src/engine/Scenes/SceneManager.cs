@@ -1,0 +1,169 @@
+namespace Whiskers.Engine;
+
+/// <summary>A scene load that lets the old scene run until the switch.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(int buildIndex) => BuildIndex = buildIndex;
+
+    public int BuildIndex { get; }
+    public bool IsDone { get; internal set; }
+    public bool Failed { get; internal set; }
+
+    /// <summary>0 when asked, 0.9 once the file is read, 1 after the switch.</summary>
+    public float Progress { get; internal set; }
+
+    internal ISceneDefinition? Definition;
+    internal long ReadyFrame;
+}
+
+/// <summary>
+/// The build list and scene switching. A load (synchronous or not) switches at the end of a frame:
+/// the old scene's objects are removed (disable and destroy events), the unloaded notification is sent,
+/// the new scene's objects are created and enabled, the loaded notification is sent, and their start handlers run
+/// before their first physics step and frame update. An asynchronous load reads the file in the frame it is asked
+/// and switches at the end of the next frame, so the old scene keeps running meanwhile.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly World _world;
+    private SceneLoadOperation? _pending;
+
+    internal SceneManager(World world)
+    {
+        _world = world;
+        Survivors = new Scene("DontDestroyOnLoad", -1) { IsLoaded = true };
+    }
+
+    /// <summary>Scene files in build order; index 0 is the first scene the host starts.</summary>
+    public List<string> BuildList { get; } = new();
+
+    public ISceneSource? Source { get; set; }
+
+    public Scene? ActiveScene { get; private set; }
+
+    /// <summary>Holds objects kept across scene loads.</summary>
+    public Scene Survivors { get; }
+
+    public int ActiveBuildIndex => ActiveScene?.BuildIndex ?? -1;
+
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+    public event Action<Scene>? SceneUnloaded;
+
+    /// <summary>Build index of a scene by file name without extension ("sandbox"), or -1.</summary>
+    public int IndexOf(string name)
+    {
+        for (var i = 0; i < BuildList.Count; i++)
+            if (string.Equals(System.IO.Path.GetFileNameWithoutExtension(BuildList[i]), name, StringComparison.OrdinalIgnoreCase))
+                return i;
+        return -1;
+    }
+
+    /// <summary>Loads a scene by build index at the end of this frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        var op = Request(buildIndex, async: false);
+        if (op != null) op.ReadyFrame = _world.Time.FrameCount;
+    }
+
+    public void LoadScene(string name) => LoadScene(ResolveName(name));
+
+    /// <summary>Loads a scene by build index; the old scene runs until the switch at the end of the next frame.</summary>
+    public SceneLoadOperation LoadSceneAsync(int buildIndex)
+    {
+        var op = Request(buildIndex, async: true) ?? new SceneLoadOperation(buildIndex) { Failed = true, IsDone = true };
+        return op;
+    }
+
+    /// <summary>Switches at once (hosts and tests use it to start the first scene). Returns false on failure.</summary>
+    public bool LoadNow(int buildIndex)
+    {
+        var op = Request(buildIndex, async: false);
+        if (op == null) return false;
+        ApplyPendingSwitch(force: true);
+        return !op.Failed;
+    }
+
+    /// <summary>Switches to an already parsed scene definition (tests build scenes from strings).</summary>
+    public Scene LoadDefinition(ISceneDefinition definition, int buildIndex = 0)
+    {
+        var op = new SceneLoadOperation(buildIndex) { Definition = definition };
+        _pending = op;
+        ApplyPendingSwitch(force: true);
+        return ActiveScene!;
+    }
+
+    private int ResolveName(string name)
+    {
+        var i = IndexOf(name);
+        if (i < 0) _world.Log.Error($"no scene named '{name}' in the build list");
+        return i;
+    }
+
+    private SceneLoadOperation? Request(int buildIndex, bool async)
+    {
+        if (buildIndex < 0 || buildIndex >= BuildList.Count)
+        {
+            _world.Log.Error($"no scene with build index {buildIndex} (the build list has {BuildList.Count})");
+            return null;
+        }
+        if (Source == null)
+        {
+            _world.Log.Error("no scene source is set");
+            return null;
+        }
+        var op = new SceneLoadOperation(buildIndex);
+        try
+        {
+            op.Definition = Source.Load(BuildList[buildIndex]);
+            op.Progress = 0.9f;
+        }
+        catch (ContentException e)
+        {
+            _world.Log.Error($"scene {BuildList[buildIndex]} has errors and does not start:{Environment.NewLine}{e.Message}");
+            op.Failed = true;
+            op.IsDone = true;
+            return op;
+        }
+        op.ReadyFrame = async ? _world.Time.FrameCount + 1 : _world.Time.FrameCount;
+        _pending = op;
+        return op;
+    }
+
+    internal void ApplyPendingSwitch(bool force = false)
+    {
+        var op = _pending;
+        if (op == null || op.Definition == null) return;
+        if (!force && op.ReadyFrame > _world.Time.FrameCount) return;
+        _pending = null;
+
+        var old = ActiveScene;
+        if (old != null)
+        {
+            foreach (var root in _world.Objects.Roots.ToArray())
+                if (root.Scene == old) _world.Objects.Remove(root);
+            old.IsLoaded = false;
+            _world.Objects.CompactLists();
+            SceneUnloaded?.Invoke(old);
+        }
+
+        var path = op.BuildIndex < BuildList.Count ? BuildList[op.BuildIndex] : null;
+        var scene = new Scene(op.Definition.Name, op.BuildIndex, path) { IsLoaded = true };
+        IReadOnlyList<SceneObject> roots;
+        try
+        {
+            roots = op.Definition.BuildObjects(_world);
+        }
+        catch (ContentException e)
+        {
+            _world.Log.Error($"scene '{op.Definition.Name}' could not be built:{Environment.NewLine}{e.Message}");
+            op.Failed = true;
+            op.IsDone = true;
+            return;
+        }
+        ActiveScene = scene;
+        _world.Objects.AddMany(roots, scene);
+        op.Progress = 1;
+        op.IsDone = true;
+        SceneLoaded?.Invoke(scene, LoadSceneMode.Single);
+    }
+}
