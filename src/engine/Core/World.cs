@@ -143,6 +143,7 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds. <paramref name="render"/> is the host's drawing.</summary>
     public void RunFrame(float unscaledDelta, Action? render = null)
     {
+        InFrame = true;
         Time.FrameCount++;
         Time.UnscaledDeltaTime = unscaledDelta;
         Time.UnscaledTime += unscaledDelta;
@@ -181,7 +182,11 @@ public sealed class World
         render?.Invoke();
         EndOfFrame();
         Input.EndFrame();
+        InFrame = false;
     }
+
+    /// <summary>True while <see cref="RunFrame"/> runs.</summary>
+    public bool InFrame { get; private set; }
 
     private void RunDuePhysicsSteps(float scaledDelta)
     {

@@ -61,8 +61,7 @@ public sealed class SceneManager
     /// <summary>Loads a scene by build index at the end of this frame.</summary>
     public void LoadScene(int buildIndex)
     {
-        var op = Request(buildIndex, async: false);
-        if (op != null) op.ReadyFrame = _world.Time.FrameCount;
+        Request(buildIndex, async: false);
     }
 
     public void LoadScene(string name) => LoadScene(ResolveName(name));
@@ -124,7 +123,9 @@ public sealed class SceneManager
             op.IsDone = true;
             return op;
         }
-        op.ReadyFrame = async ? _world.Time.FrameCount + 1 : _world.Time.FrameCount;
+        // Asynchronous: the old scene runs one whole frame more; a request between frames counts from the next one.
+        var current = _world.InFrame ? _world.Time.FrameCount : _world.Time.FrameCount + 1;
+        op.ReadyFrame = async ? current + 1 : current;
         _pending = op;
         return op;
     }

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Whiskers.Engine;
+using Whiskers.Engine.Testing;
+
+namespace Whiskers.Engine.Tests.Input;
+
+public class InputTests
+{
+    private sealed class Panel : Behaviour
+    {
+        public List<string> log = new();
+        public void OnJumpButtonDown() => log.Add("press");
+        public void OnJumpButtonUp() => log.Add("release");
+        public void Resume() => log.Add("click");
+        public override void OnPointerDown() => log.Add("pointer down");
+        public override void OnPointerUp() => log.Add("pointer up");
+        public override void Update()
+        {
+            if (Input.GetKeyDown(Key.Space)) log.Add("space down");
+            if (Input.GetKey(Key.D)) log.Add("D held");
+            if (Input.GetKeyUp(Key.D)) log.Add("D up");
+            log.Add("update");
+        }
+    }
+
+    private static (TestWorld tw, Panel panel, UiButton button) Setup()
+    {
+        var tw = new TestWorld();
+        var panel = new Panel();
+        var target = tw.Add("Panel", panel);
+        var button = new UiButton();
+        button.onPress.Add(new MethodBinding(target, "OnJumpButtonDown"));
+        button.onRelease.Add(new MethodBinding(target, "OnJumpButtonUp"));
+        button.onClick.Add(new MethodBinding(target, "Resume"));
+        tw.Add("JumpButton", button);
+        tw.Frame();
+        panel.log.Clear();
+        return (tw, panel, button);
+    }
+
+    [Fact]
+    public void ButtonHandlersRunBeforeTheFrameUpdate()
+    {
+        var (tw, panel, _) = Setup();
+        tw.Press("JumpButton");
+        tw.ReleaseButton("JumpButton");
+        tw.Click("JumpButton");
+        Assert.Equal(new[] { "press", "update", "release", "update", "click", "update" }, panel.log);
+    }
+
+    [Fact]
+    public void ButtonThatIsNotInteractableIgnoresPressesButReleasesAHeldPress()
+    {
+        var (tw, panel, button) = Setup();
+        tw.Press("JumpButton");
+        button.interactable = false;
+        tw.Click("JumpButton");
+        tw.Press("JumpButton");
+        tw.ReleaseButton("JumpButton");
+        Assert.Equal(new[] { "press", "release" }, panel.log.Where(l => l != "update"));
+    }
+
+    [Fact]
+    public void KeyEdgesLastOneFrame()
+    {
+        var (tw, panel, _) = Setup();
+        tw.Hold(Key.D);
+        tw.Tap(Key.Space);
+        tw.Frame();
+        tw.Release(Key.D);
+        tw.Frame();
+        tw.Frame();
+        Assert.Equal(
+            new[] { "space down", "D held", "update", "D held", "update", "D up", "update", "update" },
+            panel.log);
+    }
+
+    [Fact]
+    public void PointerGoesToTheObjectsOwnBehaviours()
+    {
+        var (tw, panel, _) = Setup();
+        tw.Input.PointerDown(panel.gameObject);
+        tw.Frame();
+        tw.Input.PointerUp(panel.gameObject);
+        tw.Frame();
+        Assert.Equal(new[] { "pointer down", "update", "pointer up", "update" }, panel.log);
+    }
+}
