@@ -1,0 +1,74 @@
+using System.Numerics;
+using Whiskers.Engine;
+
+namespace Whiskers.Game;
+
+/// <summary>
+/// The cat ("CatPlayer", tagged "Player"): turns the direction and jump buttons into speed, facing and animation
+/// flags, senses ground, boxes and obstacles, and carries the state that mechanisms and creatures read and write.
+/// The cat faces right at rotation (0, 0, 0) and left at (0, 180, 0).
+/// </summary>
+public partial class PlayerController : AudioManager, IDatPersistence
+{
+    public float speed;
+    public float normalSpeed;
+    public float jumpForce;
+    public float checkRadius;
+    public float speedUp;
+    public float CheckDistans;
+    public float DopRadius;
+    public float DopSpeed;
+    public int CheckPointIND;
+    public Animator anim = null!;
+    public PhysicsBody rb = null!;
+    private bool isGrounded;
+    private bool isStopRot;
+    private bool isGroundedChek;
+    private bool isDopGround;
+    private bool isBox;
+    private bool isStopRotBox;
+    private bool isBoxChech;
+    public bool blockMoveX;
+    public bool Climb;
+    public bool isWater;
+    public bool Deatch;
+    public bool hidden;
+    public bool danger;
+    public bool BlokRotY;
+    public bool Run;
+    public bool MovingUp;
+    public bool jump;
+    public bool RunUP;
+    private bool RunRight;
+    private bool RunLeft;
+    public bool rev;
+    public bool WolfAt;
+    public bool Dawn;
+    private bool StopCat;
+    public bool jumpbutt;
+    public bool touch;
+    public bool jumpTr;
+    public SceneObject feetPos = null!;
+    public SceneObject stopRot = null!;
+    public SceneObject GraundChek = null!;
+    public SceneObject DopGroud = null!;
+    public SceneObject DopPosition = null!;
+    private Vector3 _newPosition;
+    public float playrPos;
+    public LayerMask whatIsGround;
+    public LayerMask whatIsBox;
+    public LayerMask whatIsStopCat;
+    public SceneObject deathScreen = null!;
+    public SceneObject peredw = null!;
+    public SceneObject ButtonPaus = null!;
+    public SceneObject BoxKill = null!;
+    public SceneObject Wolf = null!;
+    public SceneObject[] Enemy = Array.Empty<SceneObject>();
+    public SceneObject[] Falling = Array.Empty<SceneObject>();
+    public SceneObject[] Puzzle = Array.Empty<SceneObject>();
+    public SceneObject[] Background = Array.Empty<SceneObject>();
+    public SceneObject[] AudioCat = Array.Empty<SceneObject>();
+    public SceneObject[] SaveName = Array.Empty<SceneObject>();
+
+    public static int aa;
+}
