@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Whiskers.Engine;
+
+/// <summary>What a voice is asked to play; <see cref="Origin"/> names who asked (an object path, or "point").</summary>
+public readonly record struct VoiceRequest(AudioClip Clip, float Volume, bool Loop, string Origin, Vector3? Position = null);
+
+/// <summary>
+/// Plays voices. The desktop host supplies a device backend, tests and headless runs the recording one.
+/// Volumes arrive final (source, one-shot and master volume multiplied, 0 when muted).
+/// </summary>
+public interface IAudioBackend
+{
+    /// <summary>Starts a voice and returns its id (never 0).</summary>
+    int Play(in VoiceRequest request);
+    void Stop(int voice);
+    void SetVolume(int voice, float volume);
+    /// <summary>False once a voice has ended or was stopped; a looping voice plays until stopped.</summary>
+    bool IsPlaying(int voice);
+    /// <summary>Called once a frame with the real (unscaled) frame time: a paused game keeps its music.</summary>
+    void Update(float unscaledDelta);
+}

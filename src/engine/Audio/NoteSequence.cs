@@ -1,0 +1,60 @@
+using System.Globalization;
+
+namespace Whiskers.Engine;
+
+/// <summary>One step of a note sequence: the pitches sounding together (none for a rest) and its length in beats.</summary>
+public readonly record struct NoteStep(float[] Frequencies, float Beats);
+
+/// <summary>Reads note sequences such as "C4 E4 G4:2 R:0.5 C4+E4+G4:4".</summary>
+public static class NoteSequence
+{
+    private static readonly int[] Semitones = { 9, 11, 0, 2, 4, 5, 7 }; // A B C D E F G from C
+
+    public static List<NoteStep> Parse(string text)
+    {
+        var steps = new List<NoteStep>();
+        foreach (var token in text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var beats = 1f;
+            var body = token;
+            var colon = token.IndexOf(':');
+            if (colon >= 0)
+            {
+                body = token[..colon];
+                if (!float.TryParse(token[(colon + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out beats)
+                    || !(beats > 0) || beats > 1000)
+                    throw new FormatException($"note '{token}': beats must be a number above 0");
+            }
+            if (body is "R" or "r" or "-")
+            {
+                steps.Add(new NoteStep(Array.Empty<float>(), beats));
+                continue;
+            }
+            var names = body.Split('+');
+            var freqs = new float[names.Length];
+            for (var i = 0; i < names.Length; i++) freqs[i] = Frequency(names[i], token);
+            steps.Add(new NoteStep(freqs, beats));
+        }
+        return steps;
+    }
+
+    /// <summary>Equal temperament with A4 = 440 Hz.</summary>
+    public static float Frequency(string note, string token = "")
+    {
+        if (note.Length < 2) throw Bad(note, token);
+        var letter = char.ToUpperInvariant(note[0]);
+        if (letter is < 'A' or > 'G') throw Bad(note, token);
+        var semitone = Semitones[letter - 'A'];
+        var pos = 1;
+        if (note[pos] == '#') { semitone++; pos++; }
+        else if (note[pos] == 'b') { semitone--; pos++; }
+        if (!int.TryParse(note.AsSpan(pos), NumberStyles.Integer, CultureInfo.InvariantCulture, out var octave)
+            || octave is < 0 or > 9)
+            throw Bad(note, token);
+        var midi = (octave + 1) * 12 + semitone;
+        return 440f * MathF.Pow(2f, (midi - 69) / 12f);
+    }
+
+    private static FormatException Bad(string note, string token) =>
+        new($"note '{(token.Length > 0 ? token : note)}': expected a name A-G, optional # or b, and an octave 0-9 (e.g. C4, F#3, Bb2), or R for a rest");
+}

@@ -1,0 +1,104 @@
+namespace Whiskers.Engine;
+
+public enum AudioEventKind { Play, Stop, Volume, End }
+
+/// <summary>
+/// Plays nothing and records everything, for tests and headless runs. A one-shot plays for its clip's length of
+/// unscaled time; a looping voice until it is stopped.
+/// </summary>
+public sealed class RecordingAudioBackend : IAudioBackend
+{
+    public readonly record struct Played(string Clip, float Volume, bool Loop, int Voice, string Origin);
+
+    public readonly record struct Event(AudioEventKind Kind, int Voice, string Clip, float Volume, double Time);
+
+    private sealed class Live
+    {
+        public required Played Play;
+        public float Volume;
+        public double Ends;
+    }
+
+    private int _next = 1;
+    private readonly Dictionary<int, Live> _live = new();
+    private readonly List<int> _ended = new();
+
+    /// <summary>Every play request, in order.</summary>
+    public List<Played> History { get; } = new();
+
+    /// <summary>Plays, stops, volume changes and natural ends, in order.</summary>
+    public List<Event> Events { get; } = new();
+
+    /// <summary>Seconds of unscaled time the backend has been updated for.</summary>
+    public double Now { get; private set; }
+
+    public IEnumerable<Played> Playing => _live.Values.Select(l => l.Play);
+
+    public int Play(in VoiceRequest request)
+    {
+        var voice = _next++;
+        var played = new Played(request.Clip.name, request.Volume, request.Loop, voice, request.Origin);
+        History.Add(played);
+        Events.Add(new Event(AudioEventKind.Play, voice, played.Clip, request.Volume, Now));
+        _live[voice] = new Live { Play = played, Volume = request.Volume, Ends = request.Loop ? double.PositiveInfinity : Now + request.Clip.Length };
+        return voice;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_live.Remove(voice, out var live)) return;
+        Events.Add(new Event(AudioEventKind.Stop, voice, live.Play.Clip, live.Volume, Now));
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (!_live.TryGetValue(voice, out var live)) return;
+        live.Volume = volume;
+        Events.Add(new Event(AudioEventKind.Volume, voice, live.Play.Clip, volume, Now));
+    }
+
+    public bool IsPlaying(int voice) => _live.ContainsKey(voice);
+
+    public void Update(float unscaledDelta)
+    {
+        Now += unscaledDelta;
+        foreach (var (voice, live) in _live)
+            if (live.Ends <= Now) _ended.Add(voice);
+        if (_ended.Count == 0) return;
+        foreach (var voice in _ended)
+        {
+            var live = _live[voice];
+            _live.Remove(voice);
+            Events.Add(new Event(AudioEventKind.End, voice, live.Play.Clip, live.Volume, Now));
+        }
+        _ended.Clear();
+    }
+
+    // ---- questions tests ask ------------------------------------------------------------------------------------
+
+    public int PlayCount(string clip) => History.Count(p => p.Clip == clip);
+
+    public bool IsClipPlaying(string clip) => _live.Values.Any(l => l.Play.Clip == clip);
+
+    /// <summary>Number of voices of this clip sounding now (a doubled background sound shows as 2).</summary>
+    public int VoicesOf(string clip) => _live.Values.Count(l => l.Play.Clip == clip);
+
+    /// <summary>The current volume of a sounding voice, or null when it is not playing.</summary>
+    public float? VolumeOf(int voice) => _live.TryGetValue(voice, out var l) ? l.Volume : null;
+
+    /// <summary>The current volume of the first sounding voice of a clip, or null when none sounds.</summary>
+    public float? VolumeOf(string clip)
+    {
+        foreach (var l in _live.Values)
+            if (l.Play.Clip == clip) return l.Volume;
+        return null;
+    }
+
+    public int StopCount(string clip) => Events.Count(e => e.Kind == AudioEventKind.Stop && e.Clip == clip);
+
+    public void Clear()
+    {
+        History.Clear();
+        Events.Clear();
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Whiskers.Engine.Testing;
+
+namespace Whiskers.Engine.Tests.Audio;
+
+public class AudioSourceTests
+{
+    private static AudioClip Clip(string name, float seconds = 0.5f, bool loop = false) =>
+        new() { name = name, loop = loop, synth = new SynthParams { duration = seconds } };
+
+    /// <summary>An object that sounds while it is active: a looping clip started on enable.</summary>
+    private static AudioSource Looping(string clip) => new() { clip = Clip(clip), loop = true, playOnEnable = true };
+
+    [Fact]
+    public void OneShotIsRecordedAtSourceTimesShotVolumeAndEndsAfterItsLength()
+    {
+        var tw = new TestWorld();
+        var source = new AudioSource { volume = 0.5f };
+        tw.Add("cat", source);
+
+        source.PlayOneShot(Clip("meow", 0.5f), 0.8f);
+
+        var played = Assert.Single(tw.Audio.History);
+        Assert.Equal(("meow", 0.4f, false, "cat"), (played.Clip, played.Volume, played.Loop, played.Origin));
+        Assert.True(source.IsSounding);
+        Assert.False(source.isPlaying); // one-shots are not the main voice
+        tw.Seconds(0.6f);
+        Assert.False(tw.Audio.IsClipPlaying("meow"));
+        Assert.False(source.IsSounding);
+    }
+
+    [Fact]
+    public void SoundsWhileActiveFollowingItsOwnAndItsParentsActiveFlag()
+    {
+        var tw = new TestWorld();
+        var parent = TestWorld.Make("level", Vector3.Zero);
+        var child = TestWorld.MakeChild(parent, "birds", Vector3.Zero, Looping("birdsong"));
+        child.SetActive(false);
+        tw.World.Add(parent);
+        Assert.Empty(tw.Audio.History);
+
+        child.SetActive(true);
+        Assert.True(tw.Audio.IsClipPlaying("birdsong"));
+        Assert.True(tw.Audio.History[0].Loop);
+
+        parent.SetActive(false);
+        Assert.False(tw.Audio.IsClipPlaying("birdsong"));
+        parent.SetActive(true);
+        Assert.True(tw.Audio.IsClipPlaying("birdsong"));
+        Assert.Equal(2, tw.Audio.PlayCount("birdsong")); // restarted, not resumed
+
+        tw.Seconds(3); // looping: runs on past its length
+        Assert.Equal(1, tw.Audio.VoicesOf("birdsong"));
+        child.SetActive(false);
+        Assert.False(tw.Audio.IsClipPlaying("birdsong"));
+        Assert.Equal(2, tw.Audio.StopCount("birdsong"));
+    }
+
+    [Fact]
+    public void DisablingTheSourceStopsItAndEnablingStartsItAgain()
+    {
+        var tw = new TestWorld();
+        var source = Looping("hum");
+        tw.Add("machine", source);
+        source.enabled = false;
+        Assert.False(tw.Audio.IsClipPlaying("hum"));
+        source.enabled = true;
+        Assert.True(source.isPlaying);
+    }
+
+    [Fact]
+    public void DestroyedObjectFallsSilentAtTheEndOfTheFrameWithItsOneShots()
+    {
+        var tw = new TestWorld();
+        var source = Looping("engine");
+        var obj = tw.Add("car", source);
+        source.PlayOneShot(Clip("horn", 5));
+
+        tw.World.Destroy(obj);
+        Assert.True(tw.Audio.IsClipPlaying("engine")); // destruction takes effect at the end of the frame
+        tw.Frame();
+        Assert.False(tw.Audio.IsClipPlaying("engine"));
+        Assert.False(tw.Audio.IsClipPlaying("horn"));
+        Assert.Equal(0, tw.World.Audio.VoiceCount);
+    }
+
+    [Fact]
+    public void PlayAtPointOutlivesTheObjectThatAskedForIt()
+    {
+        var tw = new TestWorld();
+        var obj = tw.Add("stone", new Vector3(3, 4, 0), new AudioSource());
+        tw.World.Audio.PlayClipAtPoint(Clip("crash", 2), obj.Position, 0.7f);
+        tw.World.Destroy(obj);
+        tw.Seconds(1);
+
+        Assert.True(tw.Audio.IsClipPlaying("crash"));
+        Assert.Equal(0.7f, tw.Audio.VolumeOf("crash"));
+        Assert.Equal("point", tw.Audio.History[0].Origin);
+    }
+
+    [Fact]
+    public void KeyedSourceVolumeReachesPlayingVoicesAtTheNextFrame()
+    {
+        var tw = new TestWorld();
+        var source = new AudioSource();
+        tw.Add("music", source);
+        source.PlayOneShot(Clip("theme", 60, loop: true), 0.5f);
+
+        source.volume = 0.2f; // what an animation key writes
+        Assert.Equal(0.5f, tw.Audio.VolumeOf("theme"));
+        tw.Frame();
+        Assert.Equal(0.1f, tw.Audio.VolumeOf("theme")!.Value, 5);
+        var changes = tw.Audio.Events.Count(e => e.Kind == AudioEventKind.Volume);
+        tw.Frame(5);
+        Assert.Equal(changes, tw.Audio.Events.Count(e => e.Kind == AudioEventKind.Volume)); // only changes are sent
+    }
+
+    [Fact]
+    public void MuteAndMasterVolumeSilenceWithoutStopping()
+    {
+        var tw = new TestWorld();
+        tw.Add("music", Looping("theme"));
+        tw.World.Audio.MasterVolume = 0.5f;
+        tw.Frame();
+        Assert.Equal(0.5f, tw.Audio.VolumeOf("theme"));
+
+        tw.World.Audio.Muted = true;
+        tw.Frame();
+        Assert.Equal(0f, tw.Audio.VolumeOf("theme"));
+        tw.World.Audio.Muted = false;
+        tw.Frame();
+        Assert.Equal(0.5f, tw.Audio.VolumeOf("theme"));
+    }
+
+    [Fact]
+    public void PausedTimeDoesNotPauseAudio()
+    {
+        var tw = new TestWorld();
+        var source = new AudioSource();
+        tw.Add("menu", source);
+        tw.Time.TimeScale = 0;
+        source.PlayOneShot(Clip("click", 0.25f));
+        tw.Seconds(0.5f);
+        Assert.False(tw.Audio.IsClipPlaying("click"));
+    }
+
+    [Fact]
+    public void PlayRestartsTheMainVoiceAndStopEndsEveryVoice()
+    {
+        var tw = new TestWorld();
+        var source = new AudioSource { clip = Clip("tune", 10) };
+        tw.Add("box", source);
+        source.Play();
+        source.Play();
+        source.PlayOneShot(Clip("tick", 10));
+        Assert.Equal(1, tw.Audio.VoicesOf("tune"));
+        Assert.True(source.isPlaying);
+
+        source.Stop();
+        Assert.False(source.IsSounding);
+        Assert.Equal(new[] { "tune", "tune", "tick" }, tw.Audio.Events.Where(e => e.Kind == AudioEventKind.Stop).Select(e => e.Clip));
+    }
+
+    [Fact]
+    public void InactiveSourceIgnoresRequestsWithAWarning()
+    {
+        var tw = new TestWorld();
+        var source = new AudioSource();
+        var obj = tw.Add("off", source);
+        obj.SetActive(false);
+        source.PlayOneShot(Clip("x"));
+        Assert.Empty(tw.Audio.History);
+        Assert.Contains(tw.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("'off'"));
+    }
+
+    /// <summary>Plays a one-shot from its enable handler, which runs before the source after it hears of activation.</summary>
+    private sealed class EarlyPlayer : Behaviour
+    {
+        public AudioClip? shot;
+        public override void OnEnable() => GetComponent<AudioSource>()!.PlayOneShot(shot);
+    }
+
+    [Fact]
+    public void BehaviourAheadOfTheSourceCanPlayFromItsEnableHandler()
+    {
+        var tw = new TestWorld();
+        tw.Add("early", new EarlyPlayer { shot = Clip("hello") }, Looping("bed"));
+        Assert.True(tw.Audio.IsClipPlaying("hello"));
+        Assert.True(tw.Audio.IsClipPlaying("bed"));
+    }
+}
