@@ -34,8 +34,12 @@ public sealed class Prowler : Behaviour
         _secret++;
     }
 
+    public override void Start() => Log.Warning("prowler awake\nwatching " + title);
+
     public override void Update()
     {
+        if (Input.GetKeyDown(Key.Escape)) World.Services.Quit();
+        if (Input.GetKeyDown(Key.O)) World.Services.OpenUrl("https://example.org/cats");
         if (Input.GetKey(Key.D)) transform.Position += new Vector3(speed * Time.DeltaTime, 0, 0);
     }
 

@@ -110,8 +110,7 @@ public class ScriptRunnerTests
     public void ActionsWithoutATargetAreLoggedWithTheirLine(string line, string error)
     {
         var (tw, _) = Setup();
-        var runner = ScriptParser.Parse(line, "t.txt");
-        var run = new ScriptRunner(runner);
+        var run = new ScriptRunner(ScriptParser.Parse(line, "t.txt"));
         Play(tw, run, 40);
         Assert.Equal(1, run.Failures);
         Assert.Contains(error, tw.Errors);

@@ -1,0 +1,131 @@
+using System.Text.Json;
+using Whiskers.Engine.Hosting;
+
+namespace Whiskers.Engine.Tests.Hosting;
+
+public sealed class HeadlessHostTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "whiskers-host-tests", Guid.NewGuid().ToString("N"));
+
+    public HeadlessHostTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private sealed record Result(int Code, string Output, string Errors, string Dump);
+
+    private Result Run(string args, string? script = null)
+    {
+        var argv = args.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
+        argv.AddRange(new[] { "--headless", "--data-dir", Path.Combine(_dir, "data"), "--dump-state", Path.Combine(_dir, "state.json") });
+        if (script != null)
+        {
+            File.WriteAllText(Path.Combine(_dir, "run.txt"), script);
+            argv.AddRange(new[] { "--script", Path.Combine(_dir, "run.txt") });
+        }
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var content = new CodeScenes().Add("menu", _ => Array.Empty<SceneObject>()).Add("yard", DumpScene.Build);
+        int code;
+        using (var boot = new GameBoot(HostOptions.Parse(argv.ToArray())) { Content = content, Output = output })
+            code = HeadlessHost.Run(boot, errors);
+        var dumpPath = Path.Combine(_dir, "state.json");
+        var dump = File.Exists(dumpPath) ? File.ReadAllText(dumpPath) : "";
+        File.Delete(dumpPath);
+        return new Result(code, output.ToString(), errors.ToString(), dump);
+    }
+
+    private static JsonElement Json(Result r) => JsonDocument.Parse(r.Dump).RootElement;
+
+    [Theory]
+    [InlineData("--frames 7", 7)]
+    [InlineData("--seconds 0.5", 30)]
+    [InlineData("--frames 0", 0)]
+    public void RunsTheGivenLengthAndDumpsAtExit(string args, int frames)
+    {
+        var r = Run("--scene yard " + args);
+        Assert.Equal(0, r.Code);
+        var dump = Json(r);
+        Assert.Equal(frames, dump.GetProperty("frame").GetInt32());
+        Assert.Equal("yard", dump.GetProperty("sceneName").GetString());
+        Assert.Equal(1, dump.GetProperty("scene").GetInt32());
+    }
+
+    [Fact]
+    public void QuitVerbEndsARunWithoutALimit()
+    {
+        var r = Run("--scene 1", "0.5 quit\n");
+        Assert.Equal(0, r.Code);
+        Assert.Equal(30, Json(r).GetProperty("frame").GetInt32());
+    }
+
+    [Fact]
+    public void TheGamesOwnQuitEndsTheRunAfterThatFrame()
+    {
+        var r = Run("--scene yard --frames 600", "0.25 tap Escape\n");
+        Assert.Equal(16, Json(r).GetProperty("frame").GetInt32());
+        Assert.Contains("[log] host: quit requested", r.Output);
+    }
+
+    [Fact]
+    public void DumpVerbWritesTheStateAtItsTime()
+    {
+        var mid = Path.Combine(_dir, "mid", "half.json");
+        var r = Run("--scene yard --frames 60", $"0.5 dump {mid}\n");
+        Assert.Equal(0, r.Code);
+        Assert.Equal(30, JsonDocument.Parse(File.ReadAllText(mid)).RootElement.GetProperty("frame").GetInt32());
+    }
+
+    [Fact]
+    public void SameSeedAndScriptGiveTheSameDump()
+    {
+        const string script = "0 down D\n0.3 up D\n0.4 timescale 0.5\n0.8 tap Space\n";
+        var first = Run("--scene yard --seed 42 --seconds 2", script);
+        var second = Run("--scene yard --seed 42 --seconds 2", script);
+        var other = Run("--scene yard --seed 43 --seconds 2", script);
+        Assert.Equal(first.Dump, second.Dump);
+        Assert.NotEqual(first.Dump, other.Dump);
+        var cat = Json(first).GetProperty("objects")[0];
+        Assert.True(cat.GetProperty("position").GetProperty("x").GetSingle() > 10);
+    }
+
+    [Fact]
+    public void LogLinesGoToOutputAndToTheLogFileWithTheirLevel()
+    {
+        Run("--scene yard --frames 2");
+        var r = Run("--scene yard --frames 2", "0 tap O\n0 log checkpoint # a note\n");
+        var lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+        Assert.Contains("[warning] prowler awake", lines);
+        Assert.Contains("[warning] watching cat", lines);
+        Assert.Contains("[log] checkpoint", lines);
+        Assert.Contains("[log] host: open address https://example.org/cats (not opened: headless)", lines);
+        Assert.All(lines, l => Assert.Matches(@"^\[(log|warning|error)\] ", l));
+
+        var logFile = Path.Combine(_dir, "data", GameBoot.LogFileName);
+        Assert.Equal(lines, File.ReadAllLines(logFile));
+        Assert.True(File.Exists(Path.Combine(_dir, "data", GameBoot.PreviousLogFileName)));
+    }
+
+    [Theory]
+    [InlineData("--scene garden", null, "Whiskers: --scene garden: no such scene in the build list (menu, yard)")]
+    [InlineData("--scene 5", null, "Whiskers: --scene 5: the build list has 2 scene(s), 0 to 1")]
+    [InlineData("", "0 down D\n1 jump\n", "run.txt:2: unknown verb 'jump'")]
+    public void RunsThatCannotStartExitWithTwo(string args, string? script, string error)
+    {
+        var r = Run(args, script);
+        Assert.Equal(2, r.Code);
+        Assert.Contains(error, r.Errors);
+        Assert.Equal("", r.Dump);
+    }
+
+    [Fact]
+    public void AScriptActionWithoutTargetFailsTheRunButStillDumps()
+    {
+        var r = Run("--scene yard --frames 10", "0 click Nobody\n");
+        Assert.Equal(1, r.Code);
+        Assert.Contains("[error] ", r.Output);
+        Assert.NotEqual("", r.Dump);
+    }
+}
