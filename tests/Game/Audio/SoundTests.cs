@@ -1,0 +1,103 @@
+using Whiskers.Engine;
+using Whiskers.Engine.Testing;
+using static Whiskers.Game.Tests.Audio.SoundFixtures;
+
+namespace Whiskers.Game.Tests.Audio;
+
+public class SoundTests
+{
+    public SoundTests() => Sound.instance = null;
+
+    private static Scene LoadMenu(TestWorld tw) => tw.LoadScene("menu", _ => new[] { BackgroundSound() });
+
+    [Fact]
+    public void FirstSoundStartsTheBackgroundOnceAtFullVolumeAndBecomesTheInstance()
+    {
+        var tw = new TestWorld();
+        LoadMenu(tw);
+        tw.Frame();
+
+        var played = Assert.Single(tw.Audio.History);
+        Assert.Equal(("background", 1f, "Sound"), (played.Clip, played.Volume, played.Origin));
+        Assert.Same(tw.Find("Sound").GetComponent<Sound>(), Sound.instance);
+    }
+
+    [Fact]
+    public void EnteringTheMenuAgainNeitherRestartsNorDoublesTheBackground()
+    {
+        var tw = new TestWorld();
+        LoadMenu(tw);
+        tw.Frame();
+        var first = Sound.instance!;
+
+        LoadMenu(tw);
+        tw.Frame();
+        LoadMenu(tw);
+        tw.Frame(10);
+
+        Assert.Same(first, Sound.instance);
+        Assert.False(first.IsDestroyed);
+        Assert.Equal(1, tw.Audio.PlayCount("background"));
+        Assert.Equal(1, tw.Audio.VoicesOf("background"));
+        Assert.Equal(0, tw.Audio.StopCount("background"));
+        Assert.Single(tw.World.FindAll<Sound>());
+    }
+
+    [Fact]
+    public void SecondSoundInTheSameSceneRemovesItselfWithoutPlaying()
+    {
+        var tw = new TestWorld();
+        tw.LoadScene("menu", _ => new[] { BackgroundSound("first"), BackgroundSound("second") });
+        tw.Frame();
+
+        Assert.Equal(new[] { "first" }, tw.Audio.History.Select(p => p.Clip));
+        Assert.Single(tw.World.FindAll<Sound>());
+    }
+
+    [Fact]
+    public void NoactiveSilencesAndRestoresAndKeepsItsValueAcrossScenes()
+    {
+        var tw = new TestWorld();
+        LoadMenu(tw);
+        tw.Frame();
+        var anim = Sound.instance!.GetComponent<Animator>()!;
+
+        Sound.instance.NoAc();
+        Assert.True(anim.GetBool("Noactive"));
+        tw.LoadScene("game", _ => Array.Empty<SceneObject>(), 1);
+        tw.Frame();
+        Assert.True(anim.GetBool("Noactive"));
+
+        Sound.instance.Ac();
+        Assert.False(anim.GetBool("Noactive"));
+    }
+
+    [Fact]
+    public void DestroyAudioRemovesTheObjectAndANewSoundTakesOverLater()
+    {
+        var tw = new TestWorld();
+        LoadMenu(tw);
+        tw.Frame();
+        var first = Sound.instance!;
+        first.DestroyAudio();
+        tw.Frame();
+        Assert.True(first.IsDestroyed);
+        Assert.False(tw.Audio.IsClipPlaying("background"));
+
+        LoadMenu(tw);
+        tw.Frame();
+        Assert.NotSame(first, Sound.instance);
+        Assert.True(tw.Audio.IsClipPlaying("background"));
+    }
+
+    [Fact]
+    public void BackgroundKeepsPlayingWhileTheGameIsPaused()
+    {
+        var tw = new TestWorld();
+        LoadMenu(tw);
+        tw.Frame();
+        tw.Time.TimeScale = 0;
+        tw.Seconds(40); // longer than the clip: it loops on
+        Assert.True(tw.Audio.IsClipPlaying("background"));
+    }
+}
