@@ -29,6 +29,9 @@ public sealed class RecordingAudioBackend : IAudioBackend
     /// <summary>Plays, stops, volume changes and natural ends, in order.</summary>
     public List<Event> Events { get; } = new();
 
+    /// <summary>Most entries kept in each record; older ones are dropped so a long headless run cannot grow without bound.</summary>
+    public int Capacity { get; set; } = 100_000;
+
     /// <summary>Seconds of unscaled time the backend has been updated for.</summary>
     public double Now { get; private set; }
 
@@ -38,8 +41,8 @@ public sealed class RecordingAudioBackend : IAudioBackend
     {
         var voice = _next++;
         var played = new Played(request.Clip.name, request.Volume, request.Loop, voice, request.Origin);
-        History.Add(played);
-        Events.Add(new Event(AudioEventKind.Play, voice, played.Clip, request.Volume, Now));
+        Keep(History, played);
+        Note(AudioEventKind.Play, voice, played.Clip, request.Volume);
         _live[voice] = new Live { Play = played, Volume = request.Volume, Ends = request.Loop ? double.PositiveInfinity : Now + request.Clip.Length };
         return voice;
     }
@@ -47,14 +50,14 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public void Stop(int voice)
     {
         if (!_live.Remove(voice, out var live)) return;
-        Events.Add(new Event(AudioEventKind.Stop, voice, live.Play.Clip, live.Volume, Now));
+        Note(AudioEventKind.Stop, voice, live.Play.Clip, live.Volume);
     }
 
     public void SetVolume(int voice, float volume)
     {
         if (!_live.TryGetValue(voice, out var live)) return;
         live.Volume = volume;
-        Events.Add(new Event(AudioEventKind.Volume, voice, live.Play.Clip, volume, Now));
+        Note(AudioEventKind.Volume, voice, live.Play.Clip, volume);
     }
 
     public bool IsPlaying(int voice) => _live.ContainsKey(voice);
@@ -69,9 +72,18 @@ public sealed class RecordingAudioBackend : IAudioBackend
         {
             var live = _live[voice];
             _live.Remove(voice);
-            Events.Add(new Event(AudioEventKind.End, voice, live.Play.Clip, live.Volume, Now));
+            Note(AudioEventKind.End, voice, live.Play.Clip, live.Volume);
         }
         _ended.Clear();
+    }
+
+    private void Note(AudioEventKind kind, int voice, string clip, float volume) =>
+        Keep(Events, new Event(kind, voice, clip, volume, Now));
+
+    private void Keep<T>(List<T> list, T item)
+    {
+        if (list.Count >= Capacity) list.RemoveRange(0, list.Count / 2);
+        list.Add(item);
     }
 
     // ---- questions tests ask ------------------------------------------------------------------------------------

@@ -188,4 +188,14 @@ public class AudioSourceTests
         Assert.True(tw.Audio.IsClipPlaying("hello"));
         Assert.True(tw.Audio.IsClipPlaying("bed"));
     }
+
+    [Fact]
+    public void RecordStaysBoundedOnLongRuns()
+    {
+        var backend = new RecordingAudioBackend { Capacity = 10 };
+        var clip = Clip("step", 0);
+        for (var i = 0; i < 25; i++) backend.Play(new VoiceRequest(clip, 1, false, "cat"));
+        Assert.InRange(backend.History.Count, 5, 10);
+        Assert.Equal(25, backend.History[^1].Voice);
+    }
 }
