@@ -100,4 +100,34 @@ public class SoundTests
         tw.Seconds(40); // longer than the clip: it loops on
         Assert.True(tw.Audio.IsClipPlaying("background"));
     }
+
+    [Fact]
+    public void NoactiveStateOfTheAnimationFadesTheBackgroundOutAndBackIn()
+    {
+        var controller = new AnimatorControllerBuilder("background")
+            .Bool("Noactive")
+            .State("play", new ClipBuilder("loud", 0.5f).Field("AudioSource.volume", (0, 1), (0.5f, 1)).Build())
+            .State("quiet", new ClipBuilder("fade", 0.5f).Field("AudioSource.volume", (0, 1), (0.5f, 0)).Build())
+            .Transition("play", "quiet", t => t.IfTrue("Noactive"))
+            .Transition("quiet", "play", t => t.IfFalse("Noactive"))
+            .Build();
+        var tw = new TestWorld();
+        tw.LoadScene("game", _ =>
+        {
+            var obj = BackgroundSound();
+            obj.GetComponent<Animator>()!.controller = controller;
+            return new[] { obj };
+        });
+        tw.Frame();
+
+        Sound.instance!.NoAc();
+        tw.Seconds(1);
+        Assert.Equal(0f, tw.Audio.VolumeOf("background"));
+        Assert.True(tw.Audio.IsClipPlaying("background")); // silenced, not stopped
+
+        Sound.instance.Ac();
+        tw.Seconds(0.2f);
+        Assert.Equal(1f, tw.Audio.VolumeOf("background"));
+        Assert.Equal(1, tw.Audio.PlayCount("background"));
+    }
 }
