@@ -12,11 +12,11 @@ public static class HeadlessHost
 {
     public const double FrameTime = 1.0 / 60.0;
 
-    public const int Success = 0;
-    public const int RunFailed = 1;
-    public const int CannotStart = 2;
+    public const int Success = HostSession.Success;
+    public const int RunFailed = HostSession.RunFailed;
+    public const int CannotStart = HostSession.CannotStart;
 
-    /// <summary>Parses the command line and runs; errors and --help go to standard error.</summary>
+    /// <summary>Parses the command line and runs; option errors go to standard error, --help to standard output.</summary>
     public static int Main(string[] args, params Assembly[] behaviourAssemblies)
     {
         HostOptions options;
@@ -32,7 +32,7 @@ public static class HeadlessHost
         }
         if (options.ShowHelp)
         {
-            Console.Error.WriteLine(HostOptions.Usage);
+            Console.Out.WriteLine(HostOptions.Usage);
             return Success;
         }
         return Run(options, behaviourAssemblies);
@@ -47,56 +47,24 @@ public static class HeadlessHost
     /// <summary>Runs a prepared boot (tests give content built in code and capture the output).</summary>
     public static int Run(GameBoot boot, TextWriter? errors = null)
     {
-        errors ??= Console.Error;
-        var options = boot.Options;
-        ScriptRunner? script = null;
-        World world;
+        var session = HostSession.Start(boot, errors ?? Console.Error);
+        if (session == null) return CannotStart;
         try
         {
-            if (options.ScriptPath != null) script = ScriptRunner.Load(options.ScriptPath);
-            world = boot.Start();
-        }
-        catch (Exception e) when (e is ScriptException or BootException)
-        {
-            errors.WriteLine($"Whiskers: {e.Message}");
-            return CannotStart;
-        }
-
-        var code = Success;
-        var limit = options.FrameLimit(FrameTime);
-        long frames = 0;
-        try
-        {
-            while (limit == null || frames < limit)
+            // The script runs once more at the end time, so "2 dump end.json" works with --seconds 2.
+            while (!session.World.Services.QuitRequested)
             {
-                script?.BeforeFrame(world, frames * FrameTime);
-                if (script is { QuitRequested: true }) break;
-                world.RunFrame((float)FrameTime);
-                frames++;
-                if (world.Services.QuitRequested) break;
+                session.BeforeFrame(session.Frames * FrameTime);
+                if (session.Finished) break;
+                session.World.RunFrame((float)FrameTime);
+                session.AfterFrame();
             }
         }
         catch (Exception e)
         {
-            // An engine fault (behaviour faults are caught and logged by the world): keep what there is to see.
-            world.Log.Error($"host: the run stopped at frame {frames}: {e}");
-            code = RunFailed;
+            // Behaviour faults are caught and logged by the world; this is an engine fault. Keep what there is to see.
+            session.Fault(e);
         }
-
-        if (script is { Failures: > 0 }) code = RunFailed;
-        if (options.DumpStatePath != null)
-        {
-            try
-            {
-                StateDump.WriteFile(world, options.DumpStatePath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                world.Log.Error($"host: cannot write the state dump {options.DumpStatePath}: {e.Message}");
-                code = RunFailed;
-            }
-        }
-        world.Log.Info($"host: ran {frames} frames, exit code {code}");
-        return code;
+        return session.Finish();
     }
 }

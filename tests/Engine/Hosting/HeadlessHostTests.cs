@@ -73,9 +73,11 @@ public sealed class HeadlessHostTests : IDisposable
     public void DumpVerbWritesTheStateAtItsTime()
     {
         var mid = Path.Combine(_dir, "mid", "half.json");
-        var r = Run("--scene yard --frames 60", $"0.5 dump {mid}\n");
+        var end = Path.Combine(_dir, "end.json");
+        var r = Run("--scene yard --seconds 1", $"0.5 dump {mid}\n1 dump {end}\n");
         Assert.Equal(0, r.Code);
         Assert.Equal(30, JsonDocument.Parse(File.ReadAllText(mid)).RootElement.GetProperty("frame").GetInt32());
+        Assert.Equal(r.Dump, File.ReadAllText(end));
     }
 
     [Fact]
