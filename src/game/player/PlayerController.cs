@@ -71,4 +71,39 @@ public partial class PlayerController : AudioManager, IDatPersistence
     public SceneObject[] SaveName = Array.Empty<SceneObject>();
 
     public static int aa;
+
+    /// <summary>Speeds the water step gives the cat's direction presses, on land and swimming.</summary>
+    internal const float LandSpeed = 40f, SwimSpeed = 20f, PushSpeed = 20f;
+
+    public override void Start()
+    {
+        speed = 0;
+        rb = GetComponent<PhysicsBody>()!;
+        anim = GetComponent<Animator>()!;
+        // A sleeping body stops getting trigger reports; the cat must always feel its zones.
+        if (rb != null) rb.allowSleep = false;
+        BoxKill?.SetActive(false);
+    }
+
+    public override void FixedUpdate()
+    {
+        playrPos = transform.Position.X;
+        Move();
+        Jumping();
+        CheckColision();
+        StopMove();
+        MoveUp();
+        posNext();
+        WaterRun();
+        MoveBox();
+
+        if (Deatch && isWater) rb.mass = 50;
+        if (!Deatch && BoxKill != null) BoxKill.Transform.Position = transform.Position;
+
+        if (touch) rev = false;
+        SetFlag("rev", rev);
+
+        if (Run && !isWater) SetSound(3, isBox || isGrounded);
+        if (StopCat) SetSound(3, false);
+    }
 }

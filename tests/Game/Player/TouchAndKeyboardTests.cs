@@ -1,0 +1,101 @@
+using Whiskers.Engine;
+using Whiskers.Engine.Testing;
+
+namespace Whiskers.Game.Tests.Player;
+
+public class TouchAndKeyboardTests
+{
+    [Theory]
+    [InlineData("")]
+    [InlineData("Run")]
+    [InlineData("jump")]
+    [InlineData("Climb")]
+    [InlineData("MovingUp")]
+    [InlineData("rev")]
+    [InlineData("isBoxChech")]
+    [InlineData("isWater")]
+    [InlineData("isGroundedChek")]
+    [InlineData("Deatch")]
+    public void TouchRollsOnlyTheIdleCatAndReleaseAlwaysStops(string busy)
+    {
+        var cat = Frozen();
+        if (busy != "") cat.Set(busy, true);
+        cat.W.Input.PointerDown(cat.Cat);
+        cat.W.Frame();
+        var idle = busy == "";
+        Assert.Equal(idle, cat.Flag("roll"));
+        Assert.Equal(idle, cat.SoundOn(0));
+
+        cat.Anim.SetBool("roll", true);
+        cat.Sounds[0].SetActive(true);
+        cat.W.Input.PointerUp(cat.Cat);
+        cat.W.Frame();
+        Assert.False(cat.Flag("roll"));
+        Assert.False(cat.SoundOn(0));
+    }
+
+    // Time stands still: no physics step re-senses the flags these tests set; frames, input and updates go on.
+    private static CatRig Frozen()
+    {
+        var cat = new CatRig(new TestWorld());
+        cat.W.Time.TimeScale = 0;
+        return cat;
+    }
+
+    private static CatRig WithKeyboard()
+    {
+        var cat = Frozen();
+        cat.W.Add("Keyboard", new Whiskers.Game.Player { play = cat.Pc });
+        cat.Set("isGrounded", true);
+        return cat;
+    }
+
+    [Fact]
+    public void DWinsOverA()
+    {
+        var cat = WithKeyboard();
+        cat.W.Hold(Key.A);
+        cat.W.Hold(Key.D);
+        cat.W.Frame();
+        Assert.True(cat.Get("RunRight"));
+        Assert.False(cat.Get("RunLeft"));
+    }
+
+    [Fact]
+    public void HeldKeyRepeatsThePressEveryFrame()
+    {
+        var cat = WithKeyboard();
+        cat.W.Hold(Key.D);
+        cat.W.Frame();
+        cat.Pc.Run = false; // a stop zone clears the run; the held key presses again
+        cat.W.Frame();
+        Assert.True(cat.Pc.Run);
+    }
+
+    [Fact]
+    public void ReleaseFrameSkipsTheSpaceBar()
+    {
+        var cat = WithKeyboard();
+        cat.W.Hold(Key.A);
+        cat.W.Frame();
+        Assert.True(cat.Get("RunLeft"));
+        cat.W.Release(Key.A);
+        cat.W.Hold(Key.Space);
+        cat.W.Frame();
+        Assert.False(cat.Get("RunLeft"));
+        Assert.False(cat.Pc.Run);
+        Assert.False(cat.Pc.jumpbutt);
+    }
+
+    [Fact]
+    public void SpaceJumpsAndHasNoRelease()
+    {
+        var cat = WithKeyboard();
+        cat.W.Hold(Key.Space);
+        cat.W.Frame();
+        Assert.True(cat.Pc.jumpbutt);
+        cat.W.Release(Key.Space);
+        cat.W.Frame(3);
+        Assert.True(cat.Pc.jumpbutt);
+    }
+}
