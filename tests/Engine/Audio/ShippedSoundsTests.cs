@@ -1,0 +1,54 @@
+using YamlDotNet.Serialization;
+
+namespace Whiskers.Engine.Tests.Audio;
+
+/// <summary>The game's synthesized clips in content/sounds: valid, named after their files, within full scale.</summary>
+public class ShippedSoundsTests
+{
+    private static string SoundsDir()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content", "sounds");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        throw new DirectoryNotFoundException("content/sounds not found above " + AppContext.BaseDirectory);
+    }
+
+    private static AudioClip Read(string name) =>
+        new DeserializerBuilder().Build().Deserialize<AudioClip>(File.ReadAllText(Path.Combine(SoundsDir(), name + ".yaml")));
+
+    [Theory]
+    [InlineData("background", true, 15, 40)]
+    [InlineData("chase", true, 4, 20)]
+    [InlineData("cat_touch", true, 0.2, 3)]
+    [InlineData("cat_fall", false, 0.3, 2)]
+    [InlineData("cat_water", true, 0.5, 3)]
+    [InlineData("cat_run", true, 0.1, 2)]
+    [InlineData("box_push", true, 0.5, 3)]
+    public void ShippedClipIsValidAndRendersWithinFullScale(string name, bool loops, double minSeconds, double maxSeconds)
+    {
+        var clip = Read(name);
+        Assert.Equal(name, clip.name);
+        Assert.Equal(loops, clip.loop);
+        Assert.NotNull(clip.synth);
+        Assert.Empty(Synthesizer.Check(clip.synth!));
+        Assert.InRange(clip.Length, minSeconds, maxSeconds);
+
+        var samples = clip.Samples();
+        Assert.All(samples, s => Assert.InRange(s, -1f, 1f));
+        var peak = samples.Max(MathF.Abs);
+        Assert.InRange(peak, 0.1f, 1f); // audible, not clipped
+    }
+
+    [Fact]
+    public void LayersOfAMusicLoopEndTogether()
+    {
+        foreach (var name in new[] { "background", "chase" })
+        {
+            var synth = Read(name).synth!;
+            var own = Synthesizer.DurationOf(new SynthParams { notes = synth.notes, tempo = synth.tempo, repeat = synth.repeat });
+            Assert.All(synth.layers!, layer => Assert.Equal(own, Synthesizer.DurationOf(layer), 3));
+        }
+    }
+}
