@@ -37,7 +37,15 @@ public sealed class AnimationSystem
                 if (a.IsDestroyed || !a.IsActiveAndEnabled) continue;
                 var step = a.unscaledTime ? _world.Time.UnscaledDeltaTime : dt;
                 if (step <= 0) continue;
-                a.Step(step);
+                try
+                {
+                    a.Step(step);
+                }
+                catch (Exception e)
+                {
+                    // A keyed property whose setter throws must not stop the frame; the error names the object.
+                    _world.Log.Error($"animator on '{a.Owner.Path}' failed: {e.GetType().Name}: {e.Message}");
+                }
             }
         }
         finally

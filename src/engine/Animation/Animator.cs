@@ -144,22 +144,28 @@ public sealed class Animator : Component
         FireEvents(state, from, _time, fresh, entries);
     }
 
+    // Index loops over the read-only lists: foreach would allocate an enumerator every frame.
     private void EvaluateTransitions()
     {
         var c = _bound!;
-        foreach (var t in c.AnyStateTransitions)
+        var any = c.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.ToIndex == _state && !t.CanTransitionToSelf) continue;
             if (Holds(t)) { Take(t); return; }
         }
-        foreach (var t in c.States[_state].TransitionList)
-            if (Holds(t)) { Take(t); return; }
+        var own = c.States[_state].TransitionList;
+        for (var i = 0; i < own.Count; i++)
+            if (Holds(own[i])) { Take(own[i]); return; }
     }
 
     private bool Holds(AnimatorTransition t)
     {
-        foreach (var cond in t.Conditions)
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var cond = conditions[i];
             var v = _values[cond.ParameterIndex];
             if (cond.Mode == ConditionMode.IfFalse ? v : !v) return false;
         }

@@ -61,6 +61,24 @@ public class StateMachineTests
     }
 
     [Fact]
+    public void ExitTimeOnALoopingClipWaitsForTheNextCrossing()
+    {
+        // "run" loops every second; the way out waits for the half of a pass with "Run" false.
+        var controller = new AnimatorControllerBuilder("loop").Bool("Run", true)
+            .State("run", Clip(1, loop: true, name: "run")).State("stop")
+            .Transition("run", "stop", t => t.IfFalse("Run").ExitTime(0.5f))
+            .Build();
+        var tw = new TestWorld();
+        var (_, _, anim) = tw.Animated(controller);
+        tw.Frame(40);
+        anim.SetBool("Run", false);
+        tw.Frame(48); // 1.47 s: past 0.5 but before 1.5
+        Assert.Equal("run", anim.CurrentState);
+        tw.Frame(3);
+        Assert.Equal("stop", anim.CurrentState);
+    }
+
+    [Fact]
     public void TriggersAreConsumedOnlyByTheTransitionThatUsesThem()
     {
         var tw = new TestWorld();

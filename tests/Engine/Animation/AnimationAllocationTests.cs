@@ -1,0 +1,33 @@
+using System.Numerics;
+using Whiskers.Engine;
+using Whiskers.Engine.Testing;
+using static Whiskers.Engine.Tests.Animation.AnimationFixtures;
+
+namespace Whiskers.Engine.Tests.Animation;
+
+public class AnimationAllocationTests
+{
+    [Fact]
+    public void SteadyStateUpdatesAllocateNothing()
+    {
+        var clip = Clip(1, c => c
+            .Bool("Rig.Climb", (0, true), (0.5f, false))
+            .Field("Rig.height", (0, 0), (1, 10))
+            .Text("Rig.sprite", (0, "a"), (0.5f, "b"))
+            .At("Body").RotationZ((0, 0), (1, 90))
+            .At("Body").Active((0, true)), loop: true);
+        var controller = new AnimatorControllerBuilder("steady").Bool("Run").Trigger("Trig")
+            .State("main", clip).State("other")
+            .Transition("main", "other", t => t.IfTrue("Run").OnTrigger("Trig"))
+            .AnyState("other", t => t.OnTrigger("Trig").IfTrue("Run"))
+            .Build();
+        var tw = new TestWorld();
+        for (var i = 0; i < 20; i++)
+            tw.Animated(controller, "a" + i, o => TestWorld.MakeChild(o, "Body", Vector3.Zero));
+        tw.Frame(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++) tw.World.Animation.Update(TestWorld.FrameTime);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Whiskers.Engine;
+using Whiskers.Engine.Testing;
+using static Whiskers.Engine.Tests.Animation.AnimationFixtures;
+
+namespace Whiskers.Engine.Tests.Animation;
+
+public class AnimationCurveTests
+{
+    private static AnimatorController Controller(AnimationClip clip, AnimationClip? second = null) =>
+        new AnimatorControllerBuilder("curves").Bool("Next")
+            .State("main", clip).State("next", second)
+            .Transition("main", "next", t => t.IfTrue("Next"))
+            .Build();
+
+    /// <summary>Runs to a state time of <paramref name="frames"/>/60 s (the state begins advancing in frame 1).</summary>
+    private static void At(TestWorld tw, int frames) => tw.Frame(frames);
+
+    [Theory]
+    [InlineData(15, true, 2.5f, 0, "a")]  // 0.25 s
+    [InlineData(36, false, 6f, 1, "b")]   // 0.6 s
+    [InlineData(90, false, 10f, 2, "c")]  // past the end: held at the last keys
+    public void FieldCurvesSetBehaviourMembers(int frames, bool climb, float height, int frame, string sprite)
+    {
+        var clip = Clip(1, c => c
+            .Bool("Rig.Climb", (0, true), (0.5f, false))
+            .Field("Rig.height", (0, 0), (1, 10))
+            .Field("Rig.frame", CurveInterpolation.Linear, (0, 0), (0.5f, 1), (1, 2))
+            .Text("Rig.sprite", (0, "a"), (0.5f, "b"), (1, "c")));
+        var tw = new TestWorld();
+        var (_, rig, _) = tw.Animated(Controller(clip));
+        At(tw, frames);
+        Assert.Equal(climb, rig.Climb);
+        Assert.Equal(height, rig.height, 3);
+        Assert.Equal(frame, rig.frame);
+        Assert.Equal(sprite, rig.sprite);
+    }
+
+    [Fact]
+    public void StepCurvesHoldAndPropertiesCanBeKeyed()
+    {
+        var clip = Clip(1, c => c.Field("Rig.Volume", CurveInterpolation.Step, (0, 0.2f), (0.5f, 0.8f)));
+        var tw = new TestWorld();
+        var (_, rig, _) = tw.Animated(Controller(clip));
+        At(tw, 29);
+        Assert.Equal(0.2f, rig.Volume);
+        At(tw, 2);
+        Assert.Equal(0.8f, rig.Volume);
+    }
+
+    [Fact]
+    public void ChildTransformsFollowTheirKeysOnTheKeyedAxesOnly()
+    {
+        var clip = Clip(1, c => c
+            .At("Body/Leg").RotationZ((0, 0), (1, 90))
+            .At("Body").Transform(TransformProperty.Position, 3, (0, new Vector3(0, 0, 0)), (1, new Vector3(4, 2, 0)))
+            .At("Body").Transform(TransformProperty.Scale, (0, Vector3.One), (1, new Vector3(3, 3, 3))));
+        var tw = new TestWorld();
+        SceneObject body = null!, leg = null!;
+        tw.Animated(Controller(clip), addChildren: o =>
+        {
+            body = TestWorld.MakeChild(o, "Body", new Vector3(0, 0, 5));
+            leg = TestWorld.MakeChild(body, "Leg", default);
+            leg.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        });
+        At(tw, 30);
+        Assert.Equal(new Vector3(0, 180, 45), leg.Transform.LocalEulerAngles);
+        Assert.Equal(new Vector3(2, 1, 5), body.Transform.LocalPosition);
+        Assert.Equal(2, body.Transform.LocalScale.X, 4);
+    }
+
+    [Fact]
+    public void ActiveKeysSwitchChildren()
+    {
+        var clip = Clip(1, c => c.At("Dust").Active((0, false), (0.5f, true)));
+        var tw = new TestWorld();
+        SceneObject dust = null!;
+        tw.Animated(Controller(clip), addChildren: o => dust = TestWorld.MakeChild(o, "Dust", default));
+        At(tw, 1);
+        Assert.False(dust.ActiveSelf);
+        At(tw, 30);
+        Assert.True(dust.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void LeavingAStateRestoresWhatTheNextStateDoesNotKey()
+    {
+        var climb = Clip(1, c => c.Bool("Rig.Climb", (0, true)).Field("Rig.height", (0, 7)), name: "climb");
+        var walk = Clip(1, c => c.Field("Rig.height", (0, 3)), name: "walk");
+        var tw = new TestWorld();
+        var (_, rig, anim) = tw.Animated(Controller(climb, walk));
+        At(tw, 5);
+        Assert.True(rig.Climb);
+        anim.SetBool("Next", true);
+        At(tw, 1);
+        Assert.False(rig.Climb); // back to its value when the animator bound
+        Assert.Equal(3, rig.height);
+    }
+}

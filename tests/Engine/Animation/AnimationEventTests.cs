@@ -1,0 +1,119 @@
+using Whiskers.Engine;
+using Whiskers.Engine.Testing;
+using static Whiskers.Engine.Tests.Animation.AnimationFixtures;
+
+namespace Whiskers.Engine.Tests.Animation;
+
+public class AnimationEventTests
+{
+    private static AnimatorController OneState(AnimationClip clip) =>
+        new AnimatorControllerBuilder("one").State("main", clip).State("other").Build();
+
+    [Fact]
+    public void EventsFireOnceInTheFrameThatCrossesThemIncludingStartAndEnd()
+    {
+        // Frames are 1/60 s; the state begins in frame 1 and passes 0.11 s during frame 7 (6/60 = 0.1, 7/60 = 0.1167).
+        var clip = Clip(0.5f, c => c.Event(0, "Start0").Event(0.11f, "Ping").Event(0.5f, "End"));
+        var tw = new TestWorld();
+        var (_, rig, _) = tw.Animated(OneState(clip));
+        tw.Frame(120);
+        Assert.Equal(new[] { "Start0@1", "Ping@7", "End@30" }, rig.calls);
+    }
+
+    [Fact]
+    public void LoopedClipsFireTheirEventsEveryPass()
+    {
+        var clip = Clip(0.25f, c => c.Event(0, "Start0").Event(0.125f, "Ping"), loop: true);
+        var tw = new TestWorld();
+        var (_, rig, _) = tw.Animated(OneState(clip));
+        tw.Frame(60); // one second: four passes, the fifth starts at exactly 1 s
+        Assert.Equal(5, rig.calls.Count(c => c.StartsWith("Start0")));
+        Assert.Equal(4, rig.calls.Count(c => c.StartsWith("Ping")));
+    }
+
+    [Fact]
+    public void TargetsAreTheObjectAChildPathOrANamedSceneObject()
+    {
+        var clip = Clip(0.1f, c => c.Event(0.05f, "Ping", "Body/Head").Event(0.05f, "Pong", "/Manager").Event(0.05f, "End"));
+        var tw = new TestWorld();
+        var head = new Rig();
+        var manager = new Rig();
+        tw.Add("Manager", manager);
+        var (_, rig, _) = tw.Animated(OneState(clip), addChildren: o =>
+        {
+            var body = TestWorld.MakeChild(o, "Body", default);
+            TestWorld.MakeChild(body, "Head", default, head);
+        });
+        tw.Frame(10);
+        Assert.Equal(new[] { "Ping@3" }, head.calls);
+        Assert.Equal(new[] { "Pong@3" }, manager.calls);
+        Assert.Equal(new[] { "End@3" }, rig.calls);
+    }
+
+    [Fact]
+    public void AnEventThatEndsItsObjectStopsTheRestAndTheObjectPlaysAgainFromTheStart()
+    {
+        // A cutscene that switches itself off: nothing after the switch-off fires.
+        var clip = Clip(0.5f, c => c.Event(0, "Start0").Event(0.2f, "Hide").Event(0.2f, "Ping"));
+        var tw = new TestWorld();
+        var (obj, rig, _) = tw.Animated(OneState(clip));
+        tw.Frame(60);
+        Assert.Equal(new[] { "Start0@1", "Hide@12" }, rig.calls);
+
+        obj.SetActive(true);
+        tw.Frame();
+        Assert.Equal("Start0@61", rig.calls[^1]);
+    }
+
+    [Fact]
+    public void AnEventMayPlayAnotherStateAndTheOldClipFiresNoMore()
+    {
+        var clip = Clip(0.5f, c => c.Event(0.1f, "PlayOther").Event(0.1f, "Ping"));
+        var tw = new TestWorld();
+        var (_, rig, anim) = tw.Animated(OneState(clip));
+        tw.Frame(7);
+        Assert.Equal("other", anim.CurrentState);
+        Assert.Empty(rig.calls);
+    }
+
+    [Fact]
+    public void EventsRunInTheAnimationPhaseAfterFrameUpdatesAndRoutines()
+    {
+        var order = new List<string>();
+        var clip = Clip(0.5f, c => c.Event(0, "Ping"));
+        var tw = new TestWorld();
+        var (_, rig, _) = tw.Animated(OneState(clip));
+        tw.Add("probe", new PhaseProbe(order, rig));
+        tw.Frame();
+        Assert.Equal(new[] { "update", "animation", "late" }, order);
+    }
+
+    [Fact]
+    public void AMissingTargetOrMethodAtRunTimeLogsOneError()
+    {
+        var clip = Clip(0.1f, c => c.Event(0, "Ping", "/Nobody").Event(0, "Missing"), loop: true);
+        var tw = new TestWorld();
+        tw.Animated(OneState(clip));
+        tw.Frame(30);
+        Assert.Equal(2, tw.Errors.Count());
+        Assert.Contains(tw.Errors, e => e.Contains("no object at '/Nobody'"));
+        Assert.Contains(tw.Errors, e => e.Contains("Missing()"));
+    }
+
+    private sealed class PhaseProbe : Behaviour
+    {
+        private readonly List<string> _order;
+        private readonly Rig _rig;
+        private int _seen;
+
+        public PhaseProbe(List<string> order, Rig rig) { _order = order; _rig = rig; }
+
+        public override void Update() { _order.Add("update"); _seen = _rig.calls.Count; }
+
+        public override void LateUpdate()
+        {
+            if (_rig.calls.Count > _seen) _order.Add("animation");
+            _order.Add("late");
+        }
+    }
+}
