@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 
 namespace Whiskers.Engine.Hosting;
@@ -22,17 +21,10 @@ internal static class AnimatorDump
     private static IEnumerable<(string, object?)> Parameters(Animator animator)
     {
         var found = new SortedDictionary<string, object?>(StringComparer.Ordinal);
-        foreach (var f in typeof(Animator).GetFields(BindingFlags.Instance | BindingFlags.NonPublic))
+        foreach (var (name, type, value) in animator.Parameters)
         {
-            switch (f.GetValue(animator))
-            {
-                case IDictionary<string, bool> bools:
-                    foreach (var (k, v) in bools) found[k] = v;
-                    break;
-                case ISet<string> triggers:
-                    foreach (var k in triggers) found[k] = "trigger";
-                    break;
-            }
+            if (type == AnimatorParameterType.Bool) found[name] = value;
+            else if (value) found[name] = "trigger";
         }
         foreach (var (k, v) in found) yield return (k, v);
     }
