@@ -11,6 +11,7 @@ public class trigBack : Behaviour
     {
         if (!other.CompareTag("Player")) return;
         backAudio.SetActive(true);
-        Sound.instance!.NoAc();
+        // A scene started on its own (a level designer's run) may have no background sound to silence.
+        if (Sound.instance.IsAlive()) Sound.instance!.NoAc();
     }
 }

@@ -178,6 +178,18 @@ public class SoundCueTests
     }
 
     [Fact]
+    public void TrigBackWithoutABackgroundSoundStillStartsItsMusic()
+    {
+        var tw = new TestWorld();
+        var music = SoundObject(tw, "chase");
+        var zone = new trigBack { backAudio = music };
+        tw.Add("zone", zone);
+        zone.OnTriggerEnter(Toucher(tw, "Player"));
+        Assert.True(tw.Audio.IsClipPlaying("chase"));
+        Assert.Empty(tw.Errors);
+    }
+
+    [Fact]
     public void TrigWatAnimSetsActWhenTheCatLeavesOnly()
     {
         var tw = new TestWorld();
