@@ -1,0 +1,266 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Whiskers.Engine;
+
+namespace Whiskers.Game.Tests.Persistence;
+
+public class FileDataHandierTests : IDisposable
+{
+    private readonly SaveDirectory _dir = new();
+    private readonly Log _log = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private FileDataHandier Handler(bool scrambled, string name = "save.json", string? codeWord = FileDataHandier.DefaultCodeWord) =>
+        new(_dir.Path, name, scrambled, codeWord, _log);
+
+    private bool LoggedLoadFailure => _log.Lines.Any(l => l.Level == LogLevel.Plain && l.Text.StartsWith(PersistenceTexts.LoadFailed));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARecordComesBackWithTheSamePosition(bool scrambled)
+    {
+        var position = new Vector3(123.456f, -0.001f, 1e-30f);
+        Handler(scrambled).Save(new GameData { playerPosition = position });
+
+        var loaded = Handler(scrambled).Load();
+
+        Assert.NotNull(loaded);
+        Assert.Equal(position, loaded!.playerPosition);
+        Assert.Empty(loaded.tex);
+        Assert.Empty(_log.Lines);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void LoadingWithTheOtherScramblingSettingFailsWithTheLogLine(bool savedScrambled, bool loadScrambled)
+    {
+        Handler(savedScrambled).Save(new GameData());
+
+        Assert.Null(Handler(loadScrambled).Load());
+        var line = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Plain, line.Level);
+        Assert.StartsWith(PersistenceTexts.LoadFailed + _dir.File("save.json") + "\n", line.Text);
+        Assert.Contains("Exception", line.Text);
+    }
+
+    [Fact]
+    public void AFreshRecordIsOnlyThePlayerPosition()
+    {
+        Handler(false).Save(new GameData());
+
+        var text = _dir.Read("save.json");
+        using var doc = JsonDocument.Parse(text);
+        var root = doc.RootElement;
+        var member = Assert.Single(root.EnumerateObject());
+        Assert.Equal("playerPosition", member.Name);
+        Assert.Equal(new[] { "x", "y", "z" }, member.Value.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(-3929, member.Value.GetProperty("x").GetDouble());
+        Assert.Equal(58, member.Value.GetProperty("y").GetDouble());
+        Assert.Equal(0, member.Value.GetProperty("z").GetDouble());
+        Assert.Contains("\n  \"playerPosition\": {\n    \"x\": -3929,", text); // pretty-printed, one member a line
+    }
+
+    [Fact]
+    public void TheFileIsUtf8WithoutAByteOrderMark()
+    {
+        Handler(false).Save(new GameData());
+        var bytes = File.ReadAllBytes(_dir.File("save.json"));
+        Assert.Equal((byte)'{', bytes[0]);
+        Assert.All(bytes, b => Assert.True(b < 0x80));
+    }
+
+    [Fact]
+    public void AByteOrderMarkAtTheStartIsAccepted()
+    {
+        var json = Encoding.UTF8.GetBytes("{\"playerPosition\":{\"x\":1,\"y\":2,\"z\":3}}");
+        _dir.WriteBytes("save.json", [0xEF, 0xBB, 0xBF, .. json]);
+        Assert.Equal(new Vector3(1, 2, 3), Handler(false).Load()!.playerPosition);
+    }
+
+    [Fact]
+    public void EveryScrambledByteIsTheTextXorTheSecondLetterOfTheCodeWord()
+    {
+        Handler(false, "plain.json").Save(new GameData());
+        Handler(true, "scrambled.json").Save(new GameData());
+
+        var plain = File.ReadAllBytes(_dir.File("plain.json"));
+        var scrambled = File.ReadAllBytes(_dir.File("scrambled.json"));
+        var key = (byte)FileDataHandier.DefaultCodeWord[1];
+        Assert.Equal(plain.Select(b => (byte)(b ^ key)), scrambled);
+    }
+
+    [Fact]
+    public void ACharacterEqualToTheCodeLetterBecomesAZeroByteAndComesBack()
+    {
+        // The second letter 'a' occurs in "playerPosition"; a word whose second letter is '-' also hits the sign.
+        foreach (var word in new[] { FileDataHandier.DefaultCodeWord, "z-zz" })
+        {
+            var name = word + ".json";
+            var position = new Vector3(-5.5f, 6, -7);
+            Handler(true, name, word).Save(new GameData { playerPosition = position });
+            Assert.Contains((byte)0, File.ReadAllBytes(_dir.File(name)));
+            Assert.Equal(position, Handler(true, name, word).Load()!.playerPosition);
+        }
+    }
+
+    [Fact]
+    public void SavingCreatesMissingDirectories()
+    {
+        Handler(false, Path.Combine("slot", "deep", "save.json")).Save(new GameData());
+        Assert.True(File.Exists(_dir.File(Path.Combine("slot", "deep", "save.json"))));
+    }
+
+    [Fact]
+    public void NoFileIsNoRecordAndNoLogLine()
+    {
+        Assert.Null(Handler(false).Load());
+        Assert.Empty(_log.Lines);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("{")]
+    [InlineData("[]")]
+    [InlineData("null")]
+    [InlineData("{\"playerPosition\": 5}")]
+    [InlineData("{\"playerPosition\": {\"x\": \"1\"}}")]
+    [InlineData("{\"playerPosition\": {\"x\": 1,}}")]
+    [InlineData("{\"playerPosition\": {\"x\": 1}} // note")]
+    public void TextThatIsNotARecordIsALoadFailure(string text)
+    {
+        _dir.Write("save.json", text);
+        Assert.Null(Handler(false).Load());
+        Assert.True(LoggedLoadFailure);
+    }
+
+    [Theory]
+    [InlineData("{\"playerPosition\": {\"x\": NaN, \"y\": 0, \"z\": 0}}")]
+    [InlineData("{\"playerPosition\": {\"x\": \"NaN\", \"y\": 0, \"z\": 0}}")]
+    [InlineData("{\"playerPosition\": {\"x\": 0, \"y\": Infinity, \"z\": 0}}")]
+    [InlineData("{\"playerPosition\": {\"x\": 0, \"y\": \"-Infinity\", \"z\": 0}}")]
+    [InlineData("{\"playerPosition\": {\"x\": 0, \"y\": 0, \"z\": 1e39}}")]
+    [InlineData("{\"playerPosition\": {\"x\": -3.5e38, \"y\": 0, \"z\": 0}}")]
+    [InlineData("{\"playerPosition\": {\"x\": 1e400, \"y\": 0, \"z\": 0}}")]
+    public void APositionThatIsNotFiniteIsALoadFailure(string text)
+    {
+        _dir.Write("save.json", text);
+        Assert.Null(Handler(false).Load());
+        Assert.True(LoggedLoadFailure);
+    }
+
+    [Theory]
+    [InlineData("{}", -3929f, 58f, 0f)]
+    [InlineData("{\"playerPosition\": {\"y\": 4}}", -3929f, 4f, 0f)]
+    [InlineData("{\"other\": [1, 2], \"playerPosition\": {\"x\": 1, \"y\": 2, \"z\": 3, \"w\": 9}}", 1f, 2f, 3f)]
+    [InlineData("{\"playerPosition\": {\"x\": 3.4028235e38, \"y\": -1e-50, \"z\": 1E2}}", float.MaxValue, 0f, 100f)]
+    public void MissingMembersKeepTheNewGameValuesAndUnknownOnesAreIgnored(string text, float x, float y, float z)
+    {
+        _dir.Write("save.json", text);
+        Assert.Equal(new Vector3(x, y, z), Handler(false).Load()!.playerPosition);
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void ARecordWithANonFinitePositionIsNotWrittenAndTheOldSaveStays()
+    {
+        Handler(false).Save(new GameData { playerPosition = new Vector3(1, 2, 3) });
+        Handler(false).Save(new GameData { playerPosition = new Vector3(float.NaN, 0, 0) });
+
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith(PersistenceTexts.SaveFailed));
+        Assert.Equal(new Vector3(1, 2, 3), Handler(false).Load()!.playerPosition);
+    }
+
+    [Fact]
+    public void AFailedWriteLeavesThePreviousSaveWhole()
+    {
+        Handler(false).Save(new GameData { playerPosition = new Vector3(1, 2, 3) });
+        var before = _dir.Read("save.json");
+        // A directory where the temporary file should go makes the write fail half-way.
+        Directory.CreateDirectory(_dir.File("save.json.tmp"));
+
+        Handler(false).Save(new GameData { playerPosition = new Vector3(9, 9, 9) });
+
+        var line = Assert.Single(_log.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith(PersistenceTexts.SaveFailed + _dir.File("save.json") + "\n", line.Text);
+        Assert.Equal(before, _dir.Read("save.json"));
+    }
+
+    [Fact]
+    public void ASuccessfulSaveLeavesNoTemporaryFile()
+    {
+        Handler(true).Save(new GameData());
+        Handler(true).Save(new GameData());
+        Assert.Equal(new[] { "save.json" }, Directory.GetFiles(_dir.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void ADirectoryWhereTheFileShouldBeIsReportedByLoadAndSave()
+    {
+        Directory.CreateDirectory(_dir.File("save.json"));
+
+        Assert.Null(Handler(false).Load());
+        Handler(false).Save(new GameData());
+
+        Assert.True(LoggedLoadFailure);
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith(PersistenceTexts.SaveFailed));
+        Assert.True(Directory.Exists(_dir.File("save.json")));
+    }
+
+    [Fact]
+    public void AFileTooLargeToBeASaveIsNotRead()
+    {
+        _dir.WriteBytes("save.json", new byte[FileDataHandier.MaxFileBytes + 1]);
+        Assert.Null(Handler(false).Load());
+        Assert.True(LoggedLoadFailure);
+    }
+
+    [Theory]
+    [InlineData("/tmp/whiskers-outside.json")]
+    [InlineData("../outside.json")]
+    [InlineData("slot/../../outside.json")]
+    [InlineData("..")]
+    [InlineData("slot\\..\\..\\outside.json")]
+    [InlineData("")]
+    [InlineData(".")]
+    public void ANameOutsideTheDataDirectoryIsRefused(string name)
+    {
+        var parent = Path.GetDirectoryName(_dir.Path)!;
+        var before = Directory.Exists(parent) ? Directory.GetFileSystemEntries(parent).Length : 0;
+
+        Handler(false, name).Save(new GameData());
+        Assert.Null(Handler(false, name).Load());
+
+        Assert.Equal(2, _log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith("the save file is refused")));
+        Assert.False(File.Exists("/tmp/whiskers-outside.json"));
+        var after = Directory.Exists(parent) ? Directory.GetFileSystemEntries(parent).Length : 0;
+        Assert.Equal(before, after);
+    }
+
+    [Fact]
+    public void TheCodeWordIsASettingAndTheDefaultReadsOlderFiles()
+    {
+        Handler(true, "old.json").Save(new GameData { playerPosition = new Vector3(4, 5, 6) });
+        Assert.Equal(new Vector3(4, 5, 6), new FileDataHandier(_dir.Path, "old.json", true).Load()!.playerPosition);
+
+        Handler(true, "new.json", "moon").Save(new GameData { playerPosition = new Vector3(7, 8, 9) });
+        Assert.Equal(new Vector3(7, 8, 9), Handler(true, "new.json", "moon").Load()!.playerPosition);
+        Assert.Null(Handler(true, "new.json").Load());
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("kц")]
+    public void ACodeWordThatCannotKeepTheFileAsciiFallsBackToTheDefault(string? word)
+    {
+        var handler = Handler(true, "save.json", word);
+        Assert.Equal(FileDataHandier.DefaultCodeWord, handler.encryptionCodeWord);
+        Assert.Equal(LogLevel.Warning, Assert.Single(_log.Lines).Level);
+    }
+}
