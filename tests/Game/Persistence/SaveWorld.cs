@@ -90,7 +90,11 @@ public sealed class SaveWorld : IDisposable
         return (obj, cat);
     }
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose()
+    {
+        DataCheck.checkPointIndex = 0;
+        _dir.Dispose();
+    }
 }
 
 /// <summary>The level objects that the world-state rules switch, move and remove.</summary>

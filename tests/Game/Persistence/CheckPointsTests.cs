@@ -1,0 +1,75 @@
+using System.Numerics;
+using Whiskers.Engine;
+using Whiskers.Engine.Testing;
+
+namespace Whiskers.Game.Tests.Persistence;
+
+public class CheckPointsTests
+{
+    private static SaveWorld LevelWithManager()
+    {
+        var sw = new SaveWorld(intializeDataIfNull: true);
+        sw.LoadLevel(withManager: true);
+        return sw;
+    }
+
+    private static Collider CatCollider(SaveWorld sw) => sw.Cat.GetComponent<Collider>()!;
+
+    [Fact]
+    public void OnlyAHigherIndexIsRecordedAndSaved()
+    {
+        using var sw = LevelWithManager();
+        sw.Cat.transform.Position = new Vector3(5, 5, 0);
+        sw.Checkpoints[2].OnTriggerEnter(CatCollider(sw)); // 5
+        sw.Cat.transform.Position = new Vector3(3, 3, 0);
+
+        sw.Checkpoints[1].OnTriggerEnter(CatCollider(sw)); // 3 after 5
+        sw.Checkpoints[2].OnTriggerEnter(CatCollider(sw)); // 5 again
+
+        Assert.Equal(5, DataCheck.checkPointIndex);
+        Assert.Equal(new Vector3(5, 5, 0), sw.ReadFile()!.playerPosition);
+        Assert.Equal(1, sw.Log.Count(PersistenceTexts.CheckpointSaved));
+    }
+
+    [Theory]
+    [InlineData("Untagged")]
+    [InlineData("Box")]
+    [InlineData("Wolf")]
+    public void OnlyTheCatCounts(string tag)
+    {
+        using var sw = LevelWithManager();
+        var other = new BoxCollider();
+        sw.Test.Add("stranger", other).Tag = tag;
+        var linesBefore = sw.Log.Lines.Count;
+
+        sw.Checkpoints[0].OnTriggerEnter(other);
+
+        Assert.Equal(0, DataCheck.checkPointIndex);
+        Assert.False(sw.FileExists);
+        Assert.Equal(linesBefore, sw.Log.Lines.Count);
+    }
+
+    [Theory]
+    [InlineData(0, 0f)] // no checkpoint carries index 0: the cat stays where the level put it
+    [InlineData(3, 300f)]
+    [InlineData(5, 500f)]
+    public void TheCheckpointOfTheLastIndexPutsTheCatOnItselfWhenTheLevelIsBuilt(int index, float x)
+    {
+        using var sw = new SaveWorld();
+        DataCheck.checkPointIndex = index;
+        sw.LoadLevel(); // no manager: nothing moves the cat after the checkpoint
+        Assert.Equal(x, sw.Cat.transform.Position.X);
+        Assert.Same(sw.Cat.Owner, sw.Checkpoints[0].player);
+    }
+
+    [Fact]
+    public void ACheckpointWithoutAManagerRecordsTheIndexOnly()
+    {
+        using var sw = new SaveWorld();
+        sw.LoadLevel();
+        sw.Checkpoints[0].OnTriggerEnter(CatCollider(sw));
+        Assert.Equal(1, DataCheck.checkPointIndex);
+        Assert.False(sw.FileExists);
+        Assert.Equal(0, sw.Test.World.BehaviourFailures);
+    }
+}
