@@ -99,12 +99,14 @@ internal static class KeySampler
 /// </summary>
 public sealed class FieldCurve
 {
+    /// <summary>Numeric keys; <paramref name="textKeys"/> may give the same keys as written, for string members.</summary>
     public FieldCurve(string path, string member, IReadOnlyList<Keyframe<float>> keys,
-        CurveInterpolation interpolation = CurveInterpolation.Linear)
+        CurveInterpolation interpolation = CurveInterpolation.Linear, IReadOnlyList<Keyframe<string>>? textKeys = null)
     {
         Path = path;
         Member = member;
         Keys = keys.OrderBy(k => k.Time).ToArray();
+        TextKeys = textKeys?.OrderBy(k => k.Time).ToArray();
         Interpolation = interpolation;
     }
 
@@ -126,7 +128,8 @@ public sealed class FieldCurve
     public CurveInterpolation Interpolation { get; }
     public int Line { get; init; }
 
-    public bool IsText => TextKeys != null;
+    /// <summary>Keys that a float, int or bool member can take.</summary>
+    public bool HasNumbers => Keys.Count > 0;
 
     public string TypeName => Member[..Math.Max(0, Member.LastIndexOf('.'))];
     public string MemberName => Member[(Member.LastIndexOf('.') + 1)..];

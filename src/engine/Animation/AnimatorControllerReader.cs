@@ -130,7 +130,7 @@ public static class AnimatorControllerReader
             if (item is not YamlMappingNode m) { r.Problem(item, "a transition is a mapping with from, to and when or exitTime"); continue; }
             r.Keys(m, "from", "to", "when", "exitTime", "toSelf");
             var from = r.Get(m, "from") is { } f ? r.Text(f) : null;
-            if (from == null) r.Problem(m, $"transition: 'from' is missing (a state, or '{AnyStateName}')");
+            if (from == null) { r.Problem(m, $"transition: 'from' is missing (a state, or '{AnyStateName}')"); continue; }
             var to = r.Get(m, "to") is { } t ? r.Text(t) : null;
             if (to == null) { r.Problem(m, "transition: 'to' is missing"); continue; }
             var conditions = new List<AnimatorCondition>();
@@ -143,13 +143,13 @@ public static class AnimatorControllerReader
                     // "not Run" (or a quoted "!Run") tests a bool for false; a bare name a bool for true or a trigger.
                     var negate = text.StartsWith("not ", StringComparison.Ordinal) || text.StartsWith('!');
                     var name = negate ? text[(text[0] == '!' ? 1 : 4)..].Trim() : text;
-                    conditions.Add(new AnimatorCondition(name, negate ? ConditionMode.IfFalse : ConditionMode.IfTrue) { });
+                    conditions.Add(new AnimatorCondition(name, negate ? ConditionMode.IfFalse : ConditionMode.IfTrue));
                 }
             }
             float? exit = r.Get(m, "exitTime") is { } e ? r.Float(e) : null;
             var toSelf = r.Get(m, "toSelf") is { } ts && r.Bool(ts);
             if (toSelf && from != AnyStateName) r.Problem(m, "transition: toSelf applies to transitions from any state");
-            list.Add(new AnimatorTransition(from == AnyStateName ? null : from ?? "", to, conditions, exit, toSelf) { Line = Line(m) });
+            list.Add(new AnimatorTransition(from == AnyStateName ? null : from, to, conditions, exit, toSelf) { Line = Line(m) });
         }
         return list;
     }
@@ -174,10 +174,14 @@ public static class AnimatorControllerReader
             var keys = ReadKeys(r, c, name);
             if (keys.Count == 0) continue;
             latest = Math.Max(latest, keys[^1].Time);
-            if (keys.All(k => TryNumber(k.Value, out _)))
-                fields.Add(new FieldCurve(path, member, keys.Select(k => new Keyframe<float>(k.Time, Number(k.Value))).ToArray(), mode) { Line = Line(c) });
-            else
-                fields.Add(new FieldCurve(path, member, keys.Select(k => new Keyframe<string>(k.Time, ScalarText(k.Value))).ToArray()) { Line = Line(c) });
+            // Numbers serve float, int and bool members; the keys as written serve string members (frame "1" too).
+            var text = keys.Select(k => new Keyframe<string>(k.Time, ScalarText(k.Value))).ToArray();
+            var numbers = keys.All(k => TryNumber(k.Value, out _))
+                ? keys.Select(k => new Keyframe<float>(k.Time, Number(k.Value))).ToArray()
+                : Array.Empty<Keyframe<float>>();
+            foreach (var k in keys)
+                if (k.Value is not YamlScalarNode) r.Problem(k.Value, $"clip '{name}': a field key's value is a single number, bool or text");
+            fields.Add(new FieldCurve(path, member, numbers, mode, text) { Line = Line(c) });
         }
 
         foreach (var c in r.Items(r.Get(m, "transforms"), "transforms"))

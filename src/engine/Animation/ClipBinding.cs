@@ -24,9 +24,9 @@ internal sealed class ClipBinding
             if (comp == null) { problems.Add((curve.Line, $"{clip}, {curve.Member}: no {curve.TypeName} on '{obj.Path}'")); continue; }
             var access = MemberAccess.For(comp.GetType(), curve.MemberName, out var why);
             if (access == null) { problems.Add((curve.Line, $"{clip}, {curve.Member}: {why}")); continue; }
-            if (access.IsText != curve.IsText)
+            if (access.IsText ? curve.TextKeys == null : !curve.HasNumbers)
             {
-                problems.Add((curve.Line, $"{clip}, {curve.Member}: keys are {(curve.IsText ? "text" : "numbers")} but the member is {access.ValueType.Name}"));
+                problems.Add((curve.Line, $"{clip}, {curve.Member}: keys are {(access.IsText ? "numbers" : "text")} but the member is {access.ValueType.Name}"));
                 continue;
             }
             fields.Add(new FieldTarget(curve, comp, access));
@@ -102,7 +102,7 @@ internal sealed class ClipBinding
         public void Apply(float t)
         {
             if (_component.IsDestroyed) return;
-            if (Curve.TextKeys != null) _access.SetText!(_component, KeySampler.Stepped(Curve.TextKeys, t));
+            if (_access.IsText) _access.SetText!(_component, KeySampler.Stepped(Curve.TextKeys!, t));
             else _access.SetNumber!(_component, KeySampler.Sample(Curve.Keys, t, _mode));
         }
 

@@ -37,6 +37,31 @@ public class AnimationCurveTests
     }
 
     [Fact]
+    public void SpriteFramesAndFlagsOfARendererAreKeyedLikeAnyMember()
+    {
+        const string yaml = """
+            states:
+              run: { clip: run }
+            clips:
+              run:
+                length: 0.2
+                loop: true
+                fields:
+                  - { member: SpriteRenderer.sprite, path: Body, keys: [[0, 1], [0.1, cat_run_2]] }
+                  - { member: SpriteRenderer.flipX, path: Body, keys: [[0, false], [0.1, true]] }
+            """;
+        var tw = new TestWorld();
+        var sprite = new SpriteRenderer { sprite = "still" };
+        tw.Animated(AnimatorControllerReader.Parse(yaml, "run.yaml"), addChildren: o => TestWorld.MakeChild(o, "Body", default, sprite));
+        tw.Frame(3);
+        Assert.Equal(("1", false), (sprite.sprite, sprite.flipX));
+        tw.Frame(4);
+        Assert.Equal(("cat_run_2", true), (sprite.sprite, sprite.flipX));
+        tw.Frame(6); // next pass
+        Assert.Equal("1", sprite.sprite);
+    }
+
+    [Fact]
     public void StepCurvesHoldAndPropertiesCanBeKeyed()
     {
         var clip = Clip(1, c => c.Field("Rig.Volume", CurveInterpolation.Step, (0, 0.2f), (0.5f, 0.8f)));
