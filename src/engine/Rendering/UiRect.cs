@@ -24,7 +24,7 @@ public sealed class UiRect : Component
     public Vector2 offset;
     public Vector2 size = new(100, 100);
 
-    /// <summary>Draw order among UI elements: higher on top; equal keeps scene order (parents before children).</summary>
+    /// <summary>Draw order among UI elements, added to the parent's: higher on top; equal keeps scene order (parents first).</summary>
     public int sortingOrder;
 
     /// <summary>This element's rectangle given its parent's.</summary>

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Raylib_cs;
+using Whiskers.Engine;
+
+namespace Whiskers.Desktop.Drawing;
+
+/// <summary>
+/// The game's TTF font (content/fonts/DejaVuSans.ttf) with Latin, Cyrillic (Ukrainian included) and common
+/// punctuation glyphs, rasterized once at a large size and scaled down when drawn.
+/// </summary>
+public sealed class GameFont : IDisposable
+{
+    public const string FileName = "DejaVuSans.ttf";
+    private const int BaseSize = 64;
+    private readonly bool _owned;
+
+    public GameFont(string contentRoot, Log log)
+    {
+        var file = Path.Combine(contentRoot, "fonts", FileName);
+        if (File.Exists(file))
+        {
+            var cps = Codepoints();
+            Font = Raylib.LoadFontEx(file, BaseSize, cps, cps.Length);
+            _owned = Font.Texture.Id != 0;
+        }
+        if (!_owned)
+        {
+            log.Warning($"font not found at {file}; texts use raylib's built-in font (no Cyrillic)");
+            Font = Raylib.GetFontDefault();
+        }
+        else Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+    }
+
+    public Font Font { get; }
+
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 0x20; c <= 0x7E; c++) list.Add(c);
+        for (var c = 0xA0; c <= 0xFF; c++) list.Add(c);
+        // Cyrillic without the combining marks (U+0483..U+0489), which have no glyph of their own to show.
+        for (var c = 0x400; c <= 0x4FF; c++)
+            if (c is < 0x483 or > 0x489) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2116, 0x20B4, 0xFFFD });
+        return list.ToArray();
+    }
+
+    public float Spacing(float size) => size / 32f;
+
+    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, Spacing(size));
+
+    public void Draw(string text, Vector2 topLeft, float size, Rgba colour) =>
+        Raylib.DrawTextEx(Font, text, topLeft, size, Spacing(size), QuadBatch.ToRaylib(colour));
+
+    /// <summary>Breaks a text into lines that fit <paramref name="width"/> at spaces (explicit line breaks kept).</summary>
+    public List<string> Wrap(string text, float size, float width, bool wrap)
+    {
+        var lines = new List<string>();
+        foreach (var para in text.Replace("\r", "").Split('\n'))
+        {
+            if (!wrap) { lines.Add(para); continue; }
+            var current = "";
+            foreach (var word in para.Split(' '))
+            {
+                var attempt = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && Measure(attempt, size).X > width)
+                {
+                    lines.Add(current);
+                    current = word;
+                }
+                else current = attempt;
+            }
+            lines.Add(current);
+        }
+        return lines;
+    }
+
+    public void Dispose()
+    {
+        if (_owned) Raylib.UnloadFont(Font);
+    }
+}

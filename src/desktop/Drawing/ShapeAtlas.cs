@@ -1,0 +1,109 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Whiskers.Engine;
+
+namespace Whiskers.Desktop.Drawing;
+
+/// <summary>
+/// One texture holding every shape mask the game draws: a white texel for rectangles and lines, a disc and rings for
+/// circles and ellipses, a soft dot for particles, and one mask per distinct rounded rectangle or polygon. Masks are
+/// white with coverage in alpha, so a quad's colour tints them. New shapes are rasterized on first sight (the scene's
+/// shapes all at load time) and only their rectangle is uploaded.
+/// </summary>
+public sealed class ShapeAtlas : IDisposable
+{
+    public const int PageSize = 1024;
+    private const int DiscSize = 256;
+    /// <summary>Largest mask side in pixels; bigger shapes are rasterized smaller and stretched.</summary>
+    private const int MaxMask = 256;
+
+    private readonly Texture2D _texture;
+    private readonly AtlasPacker _packer = new(PageSize);
+    private readonly Dictionary<string, AtlasRegion> _byKey = new();
+    private bool _full;
+
+    public ShapeAtlas()
+    {
+        var blank = Raylib.GenImageColor(PageSize, PageSize, new Color(255, 255, 255, 0));
+        _texture = Raylib.LoadTextureFromImage(blank);
+        Raylib.UnloadImage(blank);
+        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        var solid = new byte[8 * 8];
+        Array.Fill(solid, (byte)255);
+        // Sample the middle of the solid block so filtering never reaches its transparent border.
+        White = Add("white", 8, 8, solid)!.Value.Part(0.25f, 0.25f, 0.75f, 0.75f);
+        Disc = Add("disc", DiscSize, DiscSize, ShapeRaster.Disc(DiscSize))!.Value;
+        SoftDot = Add("soft", 64, 64, ShapeRaster.SoftDot(64))!.Value;
+    }
+
+    public AtlasRegion White { get; }
+    public AtlasRegion Disc { get; }
+    public AtlasRegion SoftDot { get; }
+    public int Count => _byKey.Count;
+
+    /// <summary>A ring: the disc's outer <paramref name="fraction"/> of the radius (quantized to 1/32).</summary>
+    public AtlasRegion Ring(float fraction)
+    {
+        var q = Math.Clamp((int)MathF.Round(fraction * 32), 1, 32);
+        if (q >= 32) return Disc;
+        return Get($"ring{q}", () => (DiscSize, DiscSize, ShapeRaster.Disc(DiscSize, q / 32f))) ?? Disc;
+    }
+
+    /// <summary>A rounded rectangle of the given size in pixels (corner radius and outline in pixels too).</summary>
+    public AtlasRegion RoundedRect(float w, float h, float radius, float ring)
+    {
+        var (iw, ih, k) = Fit(w, h);
+        var ir = (int)MathF.Round(radius * k);
+        var ig = ring > 0 ? Math.Max(1, (int)MathF.Round(ring * k)) : 0;
+        return Get($"rr{iw}x{ih}r{ir}o{ig}", () => (iw, ih, ShapeRaster.RoundedRect(iw, ih, ir, ig))) ?? White;
+    }
+
+    /// <summary>A polygon mask over its bounding box; points in pixels relative to the box's top-left, y down.</summary>
+    public AtlasRegion Polygon(IReadOnlyList<Vector2> pixelPoints, float w, float h, float ring)
+    {
+        var (iw, ih, k) = Fit(w, h);
+        var key = new System.Text.StringBuilder($"pg{iw}x{ih}o{(int)MathF.Round(ring * k)}");
+        foreach (var p in pixelPoints) key.Append(':').Append((int)MathF.Round(p.X * k)).Append(',').Append((int)MathF.Round(p.Y * k));
+        return Get(key.ToString(), () =>
+        {
+            var scaled = pixelPoints.Select(p => p * k).ToList();
+            return (iw, ih, ShapeRaster.Polygon(iw, ih, scaled, ring * k));
+        }) ?? White;
+    }
+
+    private static (int W, int H, float K) Fit(float w, float h)
+    {
+        var k = MathF.Min(1, MaxMask / MathF.Max(1, MathF.Max(w, h)));
+        return (Math.Max(2, (int)MathF.Ceiling(w * k)), Math.Max(2, (int)MathF.Ceiling(h * k)), k);
+    }
+
+    private AtlasRegion? Get(string key, Func<(int W, int H, byte[] Mask)> make)
+    {
+        if (_byKey.TryGetValue(key, out var r)) return r;
+        if (_full) return null;
+        var (w, h, mask) = make();
+        return Add(key, w, h, mask);
+    }
+
+    private unsafe AtlasRegion? Add(string key, int w, int h, byte[] mask)
+    {
+        var spot = _packer.Place(w, h);
+        if (spot == null)
+        {
+            _full = true;
+            return null;
+        }
+        var pixels = new Color[w * h];
+        for (var i = 0; i < mask.Length; i++) pixels[i] = new Color((byte)255, (byte)255, (byte)255, mask[i]);
+        var (x, y) = spot.Value;
+        fixed (Color* p = pixels)
+            Raylib.UpdateTextureRec(_texture, new Rectangle(x, y, w, h), p);
+        var region = new AtlasRegion(_texture.Id, x / (float)PageSize, y / (float)PageSize,
+            (x + w) / (float)PageSize, (y + h) / (float)PageSize, w, h);
+        _byKey[key] = region;
+        return region;
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(_texture);
+}

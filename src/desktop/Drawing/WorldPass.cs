@@ -1,0 +1,209 @@
+using System.Numerics;
+using Whiskers.Engine;
+
+namespace Whiskers.Desktop.Drawing;
+
+/// <summary>
+/// Draws the world seen by the active camera into the virtual screen: every sprite, shape and particle effect of the
+/// active objects, sorted by sorting order (ties keep scene order), parallax layers shifted by the camera, one quad each.
+/// </summary>
+public sealed class WorldPass
+{
+    private readonly ShapeAtlas _atlas;
+    private readonly SpriteTextures _sprites;
+    private readonly ParticlePass _particles;
+    private readonly List<WorldRenderer> _renderers = new();
+    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<Item> _items = new();
+
+    public WorldPass(ShapeAtlas atlas, SpriteTextures sprites, ParticlePass particles)
+    {
+        _atlas = atlas;
+        _sprites = sprites;
+        _particles = particles;
+    }
+
+    /// <summary>Quads drawn in the last frame (for the overlay and the benchmark).</summary>
+    public int LastQuads { get; private set; }
+
+    private readonly record struct Item(int Order, int Sequence, Component What, ParallaxLayer? Layer);
+
+    /// <summary>The view of the active camera, or a default view at the origin when there is none.</summary>
+    public static (CameraView View, Rgba Background) ViewOf(World world)
+    {
+        var cam = Camera2D.Active(world);
+        if (cam == null) return (new CameraView(Vector2.Zero, 5), Rgba.Black);
+        var p = cam.transform.Position;
+        return (new CameraView(new Vector2(p.X, p.Y), MathF.Max(0.01f, cam.orthographicSize)), cam.backgroundColor);
+    }
+
+    /// <summary>Rasterizes every shape of the loaded scenes so the first frames do not stall.</summary>
+    public void Prepare(World world)
+    {
+        var (view, _) = ViewOf(world);
+        foreach (var s in world.FindAll<ShapeRenderer>()) ShapeRegion(s, view.PixelsPerUnit);
+        foreach (var s in world.FindAll<SpriteRenderer>()) _sprites.Get(s.sprite);
+    }
+
+    public void Draw(World world, CameraView view, float deltaTime)
+    {
+        _renderers.Clear();
+        _emitters.Clear();
+        _items.Clear();
+        foreach (var o in world.Objects.All())
+        {
+            if (!o.ActiveInHierarchy) continue;
+            o.GetComponents(_renderers);
+            o.GetComponents(_emitters);
+        }
+        var seq = 0;
+        foreach (var r in _renderers)
+            if (r.enabled) _items.Add(new Item(r.sortingOrder, seq++, r, r.Owner.GetComponentInParent<ParallaxLayer>()));
+        foreach (var e in _emitters)
+            if (e.enabled) _items.Add(new Item(e.sortingOrder, seq++, e, null));
+        _particles.Step(_emitters, deltaTime);
+        _items.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+
+        var quads = 0;
+        foreach (var item in _items)
+        {
+            if (item.What is ParticleEmitter pe)
+            {
+                quads += _particles.Draw(pe, view);
+                continue;
+            }
+            var r = (WorldRenderer)item.What;
+            if (item.Layer == null)
+            {
+                quads += DrawRenderer(r, view, Vector2.Zero);
+                continue;
+            }
+            var shift = view.Centre * item.Layer.factor;
+            if (item.Layer.lockY) shift.Y = 0;
+            if (item.Layer.repeatWidth <= 0)
+            {
+                quads += DrawRenderer(r, view, shift);
+                continue;
+            }
+            // Copies every repeatWidth units sideways, enough to cover the view.
+            var w = item.Layer.repeatWidth;
+            var baseX = item.Layer.transform.Position.X + shift.X;
+            var first = (int)MathF.Floor((view.Centre.X - view.HalfExtent.X - baseX) / w) - 1;
+            var last = (int)MathF.Ceiling((view.Centre.X + view.HalfExtent.X - baseX) / w) + 1;
+            for (var k = first; k <= last && k - first < 64; k++)
+                quads += DrawRenderer(r, view, shift + new Vector2(k * w, 0));
+        }
+        LastQuads = quads;
+    }
+
+    private int DrawRenderer(WorldRenderer r, CameraView view, Vector2 shift)
+    {
+        var m = r.transform.WorldMatrix;
+        Vector2 ToScreen(Vector2 local)
+        {
+            var w = Vector3.Transform(new Vector3(local + r.offset, 0), m);
+            return view.ToScreen(new Vector2(w.X, w.Y) + shift);
+        }
+
+        switch (r)
+        {
+            case SpriteRenderer s:
+            {
+                var region = _sprites.Get(s.sprite) ?? _atlas.White;
+                var min = -s.pivot * s.size;
+                var max = min + s.size;
+                if (s.flipX) region = region with { U0 = region.U1, U1 = region.U0 };
+                if (s.flipY) region = region with { V0 = region.V1, V1 = region.V0 };
+                QuadBatch.Quad(region, ToScreen(new(min.X, max.Y)), ToScreen(min), ToScreen(new(max.X, min.Y)), ToScreen(max), s.color);
+                return 1;
+            }
+            case ShapeRenderer sh:
+                return DrawShape(sh, view, ToScreen);
+        }
+        return 0;
+    }
+
+    private int DrawShape(ShapeRenderer s, CameraView view, Func<Vector2, Vector2> toScreen)
+    {
+        if (s.kind == ShapeKind.Line)
+        {
+            var ppu = ScreenScale(s, view);
+            var n = 0;
+            for (var i = 1; i < s.points.Count; i++)
+            {
+                var a = toScreen(s.points[i - 1]);
+                var b = toScreen(s.points[i]);
+                QuadBatch.Segment(_atlas.White, a, b, s.thickness * ppu, s.color);
+                n++;
+            }
+            // Round joints and ends.
+            var d = s.thickness * ppu;
+            foreach (var p in s.points)
+            {
+                var c = toScreen(p);
+                QuadBatch.Rect(_atlas.Disc, c.X - d / 2, c.Y - d / 2, d, d, s.color);
+                n++;
+            }
+            return n;
+        }
+        var (min, max) = LocalBounds(s);
+        var region = ShapeRegion(s, view.PixelsPerUnit);
+        QuadBatch.Quad(region, toScreen(new(min.X, max.Y)), toScreen(min), toScreen(new(max.X, min.Y)), toScreen(max), s.color);
+        return 1;
+    }
+
+    private static float ScreenScale(ShapeRenderer s, CameraView view)
+    {
+        var ls = s.transform.LossyScale;
+        return view.PixelsPerUnit * (MathF.Abs(ls.X) + MathF.Abs(ls.Y)) / 2;
+    }
+
+    /// <summary>The shape's box in its object's space.</summary>
+    public static (Vector2 Min, Vector2 Max) LocalBounds(ShapeRenderer s)
+    {
+        switch (s.kind)
+        {
+            case ShapeKind.Circle:
+                return (new(-s.radius), new(s.radius));
+            case ShapeKind.Polygon when s.points.Count >= 3:
+            {
+                var min = new Vector2(float.MaxValue);
+                var max = new Vector2(float.MinValue);
+                foreach (var p in s.points)
+                {
+                    min = Vector2.Min(min, p);
+                    max = Vector2.Max(max, p);
+                }
+                return (min, max);
+            }
+            default:
+                return (-s.size / 2, s.size / 2);
+        }
+    }
+
+    /// <summary>The atlas mask for a shape, rasterized at the scale the camera shows it.</summary>
+    private AtlasRegion ShapeRegion(ShapeRenderer s, float ppu)
+    {
+        var ls = s.transform.LossyScale;
+        ppu *= MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y));
+        switch (s.kind)
+        {
+            case ShapeKind.Circle:
+                return s.outline > 0 ? _atlas.Ring(s.outline / MathF.Max(1e-4f, s.radius)) : _atlas.Disc;
+            case ShapeKind.Ellipse:
+                return s.outline > 0 ? _atlas.Ring(s.outline / MathF.Max(1e-4f, MathF.Min(s.size.X, s.size.Y) / 2)) : _atlas.Disc;
+            case ShapeKind.Rect:
+                return s.outline > 0 ? _atlas.RoundedRect(s.size.X * ppu, s.size.Y * ppu, 0, s.outline * ppu) : _atlas.White;
+            case ShapeKind.RoundedRect:
+                return _atlas.RoundedRect(s.size.X * ppu, s.size.Y * ppu, s.radius * ppu, s.outline * ppu);
+            case ShapeKind.Polygon when s.points.Count >= 3:
+            {
+                var (min, max) = LocalBounds(s);
+                var pts = s.points.Select(p => new Vector2(p.X - min.X, max.Y - p.Y) * ppu).ToList();
+                return _atlas.Polygon(pts, (max.X - min.X) * ppu, (max.Y - min.Y) * ppu, s.outline * ppu);
+            }
+            default:
+                return _atlas.White;
+        }
+    }
+}

@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Whiskers.Desktop.Bridges;
+using Whiskers.Desktop.Drawing;
+using Whiskers.Engine;
+
+namespace Whiskers.Desktop;
+
+/// <summary>
+/// The desktop window: opens it, feeds input, runs the world's frames and draws them (world at the fixed 16:9 virtual
+/// resolution letterboxed into the window, UI over the whole window), toggles fullscreen (F11, Alt+Enter) and the
+/// debug overlay (F3), saves a screenshot when asked, and closes cleanly on the window's close or the game's quit.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public const string Title = "Whiskers";
+    private readonly LaunchOptions _options;
+    private readonly KeyboardBridge _keyboard = new();
+    private readonly GamepadBridge _gamepad = new();
+    private readonly PointerBridge _pointer = new();
+    private readonly Stopwatch _clock = new();
+    private RenderTexture2D _screen;
+    private ShapeAtlas _atlas = null!;
+    private SpriteTextures _sprites = null!;
+    private GameFont _font = null!;
+    private WorldPass _worldPass = null!;
+    private UiPass _uiPass = null!;
+    private DebugOverlay _overlay = null!;
+    private CameraView _view = new(Vector2.Zero, 5);
+    private double _frameMs, _renderMs;
+    private long _stepsBefore;
+
+    public GameWindow(LaunchOptions options) => _options = options;
+
+    /// <summary>Time from the start of one loop turn to just before its frame is presented, in milliseconds.</summary>
+    public List<double> FrameTimes { get; } = new();
+
+    /// <summary>Seconds from <see cref="Open"/> to the first presented frame.</summary>
+    public double? FirstFrameSeconds { get; private set; }
+
+    public WorldPass WorldPass => _worldPass;
+
+    /// <summary>Called after each frame's world update and before drawing (scripts use it).</summary>
+    public Action<World>? AfterFrame { get; set; }
+
+    public void Open(string contentRoot, Log log)
+    {
+        _clock.Start();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(1280, 720, Title);
+        Raylib.SetWindowMinSize(320, 180);
+        var icon = WindowIcon.Make();
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (!_options.FixedStep) Raylib.SetTargetFPS(Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        _screen = Raylib.LoadRenderTexture(ViewMath.VirtualWidth, ViewMath.VirtualHeight);
+        Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
+        _atlas = new ShapeAtlas();
+        _sprites = new SpriteTextures(contentRoot, log);
+        _font = new GameFont(contentRoot, log);
+        _worldPass = new WorldPass(_atlas, _sprites, new ParticlePass(_atlas));
+        _uiPass = new UiPass(_atlas, _sprites, _font);
+        _overlay = new DebugOverlay(_atlas);
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits, or the requested frame count is reached.</summary>
+    public int Run(World world)
+    {
+        _worldPass.Prepare(world);
+        var maxFrames = _options.Frames;
+        var frame = 0;
+        while (!Raylib.WindowShouldClose() && !world.Services.QuitRequested)
+        {
+            var start = _clock.Elapsed.TotalMilliseconds;
+            frame++;
+            HandleWindowKeys();
+            var window = new ViewMath(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _keyboard.Feed(world.Input, _gamepad.HeldKeys);
+            _gamepad.Feed(world);
+            _pointer.Feed(world, _uiPass, window, _view);
+
+            var dt = _options.FixedStep ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            var captureThis = _options.ScreenshotPath != null && maxFrames == frame;
+            _stepsBefore = world.Time.PhysicsStepCount;
+            world.RunFrame(dt, () => Render(world, window, dt, captureThis, start));
+            FrameTimes.Add(_frameMs);
+            FirstFrameSeconds ??= _clock.Elapsed.TotalSeconds;
+            if (maxFrames != null && frame >= maxFrames) break;
+            if (_options.Seconds != null && world.Time.UnscaledTime >= _options.Seconds) break;
+        }
+        return 0;
+    }
+
+    private void HandleWindowKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
+    }
+
+    private void Render(World world, ViewMath window, float dt, bool capture, double frameStart)
+    {
+        var renderStart = _clock.Elapsed.TotalMilliseconds;
+        AfterFrame?.Invoke(world);
+        var (view, background) = WorldPass.ViewOf(world);
+        _view = view;
+
+        Raylib.BeginTextureMode(_screen);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.ClearBackground(QuadBatch.ToRaylib(background));
+        _worldPass.Draw(world, view, world.Time.DeltaTime);
+        if (_overlay.Visible) _overlay.DrawWorld(world, view);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.ClearBackground(Color.Black);
+        var (lx, ly, lw, lh) = window.Letterbox;
+        Raylib.DrawTexturePro(_screen.Texture, new Rectangle(0, 0, ViewMath.VirtualWidth, -ViewMath.VirtualHeight),
+            new Rectangle(lx, ly, lw, lh), Vector2.Zero, 0, Color.White);
+        _uiPass.Arrange(world, window.Canvas);
+        _uiPass.Draw(window.Scale);
+        if (_overlay.Visible) DrawFigures(world);
+        if (capture) SaveScreenshot(_options.ScreenshotPath!, world.Log);
+        var end = _clock.Elapsed.TotalMilliseconds;
+        _renderMs = end - renderStart;
+        _frameMs = end - frameStart;
+        Raylib.EndDrawing();
+    }
+
+    private void DrawFigures(World world)
+    {
+        var steps = world.Time.PhysicsStepCount - _stepsBefore;
+        var update = _frameMs - _renderMs;
+        var text = $"frame {_frameMs:0.00} ms   update {update:0.00} ms ({steps} physics steps)   draw {_renderMs:0.00} ms   quads {_worldPass.LastQuads}";
+        _font.Draw(text, new Vector2(9, 9), 18, new Rgba(0, 0, 0, 200));
+        _font.Draw(text, new Vector2(8, 8), 18, new Rgba(255, 255, 120));
+    }
+
+    private static void SaveScreenshot(string path, Log log)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null) Directory.CreateDirectory(dir);
+        if (!Raylib.ExportImage(img, path)) log.Error($"could not write the screenshot {path}");
+        Raylib.UnloadImage(img);
+    }
+
+    public void Dispose()
+    {
+        _overlay = null!;
+        _font?.Dispose();
+        _sprites?.Dispose();
+        _atlas?.Dispose();
+        if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}
