@@ -36,10 +36,10 @@ public static class BusyScene
 
     public static readonly Vector2[] Triangle = { new(-0.5f, -0.4f), new(0.5f, -0.4f), new(0f, 0.5f) };
 
-    public static World Build()
+    public static IReadOnlyList<SceneObject> Build(World _)
     {
-        var world = new World(1);
-        world.Add(Named("Camera", Vector3.Zero, new Camera2D { orthographicSize = 4.5f, backgroundColor = new Rgba(30, 34, 44) }));
+        var objects = new List<SceneObject>();
+        objects.Add(Named("Camera", Vector3.Zero, new Camera2D { orthographicSize = 4.5f, backgroundColor = new Rgba(30, 34, 44) }));
         foreach (var it in Items())
         {
             WorldRenderer renderer = it.Kind switch
@@ -55,7 +55,7 @@ public static class BusyScene
             renderer.sortingOrder = it.Order;
             var o = Named("D", new Vector3(it.Position, 0), renderer);
             o.Transform.LocalEulerAngles = new Vector3(0, 0, it.Rotation);
-            world.Add(o);
+            objects.Add(o);
         }
         var canvas = Named("Canvas", Vector3.Zero, new UiRect { anchorMin = Vector2.Zero, anchorMax = Vector2.One, size = Vector2.Zero });
         for (var i = 0; i < Texts; i++)
@@ -65,8 +65,8 @@ public static class BusyScene
             label.AddComponent(new UiText { text = TextOf(i), fontSize = 20, alignment = TextAlignment.Left, wrap = false });
             label.Transform.SetParent(canvas.Transform, keepWorld: false);
         }
-        world.Add(canvas);
-        return world;
+        objects.Add(canvas);
+        return objects;
     }
 
     public static Vector2 TextPosition(int i) => new(20 + (i % 4) * 310, 20 + (i / 4) * 68);

@@ -1,20 +1,81 @@
+using System.Diagnostics;
+using System.Globalization;
 using Whiskers.Desktop;
+using Whiskers.Desktop.Drawing;
+using Whiskers.Engine.Hosting;
 
 namespace Whiskers.Bench.Desktop;
 
+/// <summary>
+/// The window benchmark, run under a display (xvfb-run on a server). With no argument it runs each measurement in a
+/// process of its own, one after another, and prints the figures with their ratios:
+/// median frame time of the busy scene (ours vs the bare raylib program), time to the first presented frame of the
+/// menu and peak memory (ours vs a bare program presenting one frame).
+/// </summary>
 public static class Program
 {
+    private const int Frames = 600;
+
     public static int Main(string[] args)
     {
         var mode = args.Length > 0 ? args[0] : "all";
-        var opts = LaunchOptions.Parse(args.Skip(1).ToArray());
+        var rest = args.Skip(1).ToArray();
+        var font = Path.Combine(AppContext.BaseDirectory, "content", "fonts", GameFont.FileName);
         switch (mode)
         {
             case "ours":
-                return DesktopHost.Run(opts, DesktopBoot.ContentRoot(), _ => BusyScene.Build(), (w, _) => Report.Frames("ours", w.FrameTimes));
+                return DesktopHost.Run(HostOptions.Parse(rest), new CodeScenes().Add("busy", BusyScene.Build),
+                    (w, _) => Report.Frames("ours", w.FrameTimes));
+            case "bare":
+                return BareProgram.Run(rest.Length > 0 ? int.Parse(rest[0], CultureInfo.InvariantCulture) : Frames, font);
+            case "ours-startup":
+                // The game's first scene of the build list: the menu.
+                return DesktopHost.Run(HostOptions.Parse(new[] { "--frames", "60" }.Concat(rest).ToArray()), null, (w, _) =>
+                {
+                    if (w.FirstFramePresentedUtc is { } t) Report.Startup("ours", t);
+                    Report.PeakMemory("ours");
+                });
+            case "bare-startup":
+                return BareProgram.Startup();
+            case "all":
+                return All();
             default:
-                Console.Error.WriteLine("modes: ours");
+                Console.Error.WriteLine("modes: all | ours [options] | bare [frames] | ours-startup [options] | bare-startup");
                 return 64;
         }
+    }
+
+    private static int All()
+    {
+        var figures = new Dictionary<string, double>();
+        void Child(params string[] a)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Whiskers.Bench.Desktop.dll"));
+            foreach (var x in a) psi.ArgumentList.Add(x);
+            using var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            string? line;
+            while ((line = p.StandardOutput.ReadLine()) != null)
+            {
+                var parts = line.Split(' ');
+                if (parts.Length == 4 && parts[0] == "RESULT")
+                    figures[$"{parts[1]} {parts[2]}"] = double.Parse(parts[3], CultureInfo.InvariantCulture);
+            }
+            p.WaitForExit();
+        }
+        var data = Path.Combine(Path.GetTempPath(), "whiskers-bench-" + Environment.ProcessId);
+        Child("ours", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data);
+        Child("bare", Frames.ToString(CultureInfo.InvariantCulture));
+        Child("ours-startup", "--data-dir", data);
+        Child("bare-startup");
+        double F(string k) => figures.TryGetValue(k, out var v) ? v : double.NaN;
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv, $"busy scene ({BusyScene.Drawables} drawables, {BusyScene.Round} round, {BusyScene.Texts} texts), median frame over {Frames} frames:"));
+        Console.WriteLine(string.Create(inv, $"  ours {F("ours frame-ms"):0.000} ms, bare raylib {F("bare frame-ms"):0.000} ms, ratio {F("ours frame-ms") / F("bare frame-ms"):0.00} (goal at most 0.60)"));
+        Console.WriteLine(string.Create(inv, $"launch to first presented frame of the menu: ours {F("ours startup-ms"):0} ms, bare {F("bare startup-ms"):0} ms, ratio {F("ours startup-ms") / F("bare startup-ms"):0.00} (goal at most 2)"));
+        Console.WriteLine(string.Create(inv, $"peak memory: ours {F("ours peak-mb"):0.0} MB, bare {F("bare peak-mb"):0.0} MB, ratio {F("ours peak-mb") / F("bare peak-mb"):0.00} (goal at most 1.5)"));
+        return 0;
     }
 }

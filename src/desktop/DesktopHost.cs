@@ -1,28 +1,65 @@
 using Whiskers.Engine;
+using Whiskers.Engine.Hosting;
 
 namespace Whiskers.Desktop;
 
-/// <summary>Opens the window, boots the world into it, runs it and closes everything, whatever way the run ends.</summary>
+/// <summary>
+/// A run in the window: opens it (the drawing needs its graphics context before the scene loads), boots the world
+/// through the shared start-up, attaches the sound device, runs the frames and closes everything however the run ends.
+/// </summary>
 public static class DesktopHost
 {
-    public static int Run(LaunchOptions options, string contentRoot, Func<LaunchOptions, World> boot, Action<GameWindow, World>? finished = null)
+    public static int Run(HostOptions options, IGameContent? content = null, Action<GameWindow, HostSession>? finished = null)
     {
-        var consoleLog = new Log();
+        using var boot = new GameBoot(options)
+        {
+            BehaviourAssemblies = new[] { Program.GameAssembly },
+            Content = content,
+            Services = new DesktopServices(),
+        };
         using var window = new GameWindow(options);
-        window.Open(contentRoot, consoleLog);
-        World world;
+        var contentRoot = FindContentRoot(options);
+        window.Open(contentRoot);
+        var session = HostSession.Start(boot, Console.Error, HeadlessHost.FrameTime);
+        if (session == null) return HostSession.CannotStart;
+        window.LoadAssets(contentRoot, session.World.Log);
+        using var audio = AttachAudio(session.World, contentRoot);
         try
         {
-            world = boot(options);
+            window.Run(session);
         }
-        catch (ContentException e)
+        catch (Exception e)
         {
-            foreach (var p in e.Problems) Console.Error.WriteLine(p);
-            return 1;
+            session.Fault(e);
         }
-        foreach (var line in consoleLog.Lines) world.Log.Write(line.Level, line.Text);
-        var code = window.Run(world);
-        finished?.Invoke(window, world);
-        return code;
+        finished?.Invoke(window, session);
+        return session.Finish();
+    }
+
+    /// <summary>The content directory, or content/ beside the program when there is none (code-built content).</summary>
+    private static string FindContentRoot(HostOptions options)
+    {
+        try
+        {
+            return ContentLocator.Find(options.ContentDir);
+        }
+        catch (BootException)
+        {
+            return Path.Combine(AppContext.BaseDirectory, "content");
+        }
+    }
+
+    /// <summary>A missing or broken sound device leaves the game silent, never stopped.</summary>
+    private static IDisposable? AttachAudio(World world, string contentRoot)
+    {
+        try
+        {
+            return DesktopAudio.Attach(world, contentRoot);
+        }
+        catch (Exception e) when (e is DllNotFoundException or InvalidOperationException or IOException)
+        {
+            world.Log.Warning($"host: no sound ({e.Message}); the game runs silent");
+            return null;
+        }
     }
 }

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Whiskers.Desktop.Bridges;
 using Whiskers.Desktop.Drawing;
 using Whiskers.Engine;
+using Whiskers.Engine.Hosting;
 
 namespace Whiskers.Desktop;
 
@@ -15,7 +16,8 @@ namespace Whiskers.Desktop;
 public sealed class GameWindow : IDisposable
 {
     public const string Title = "Whiskers";
-    private readonly LaunchOptions _options;
+    private readonly HostOptions _options;
+    private bool _screenshotSaved;
     private readonly KeyboardBridge _keyboard = new();
     private readonly GamepadBridge _gamepad = new();
     private readonly PointerBridge _pointer = new();
@@ -31,20 +33,25 @@ public sealed class GameWindow : IDisposable
     private double _frameMs, _renderMs;
     private long _stepsBefore;
 
-    public GameWindow(LaunchOptions options) => _options = options;
+    public GameWindow(HostOptions options)
+    {
+        _options = options;
+        FixedStep = options.ScreenshotPath != null || options.ScriptPath != null;
+    }
+
+    /// <summary>Frames of exactly 1/60 s, as headless, so screenshots and scripted runs repeat exactly.</summary>
+    public bool FixedStep { get; }
 
     /// <summary>Time from the start of one loop turn to just before its frame is presented, in milliseconds.</summary>
     public List<double> FrameTimes { get; } = new();
 
-    /// <summary>Seconds from <see cref="Open"/> to the first presented frame.</summary>
-    public double? FirstFrameSeconds { get; private set; }
+    /// <summary>When the first frame was presented (for the start-up benchmark; never read by the game).</summary>
+    public DateTime? FirstFramePresentedUtc { get; private set; }
 
     public WorldPass WorldPass => _worldPass;
 
-    /// <summary>Called after each frame's world update and before drawing (scripts use it).</summary>
-    public Action<World>? AfterFrame { get; set; }
-
-    public void Open(string contentRoot, Log log)
+    /// <summary>Opens the window; assets come after the boot, when the world's log exists.</summary>
+    public void Open(string contentRoot)
     {
         _clock.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -56,9 +63,13 @@ public sealed class GameWindow : IDisposable
         Raylib.UnloadImage(icon);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        if (!_options.FixedStep) Raylib.SetTargetFPS(Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        if (!FixedStep) Raylib.SetTargetFPS(Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         _screen = Raylib.LoadRenderTexture(ViewMath.VirtualWidth, ViewMath.VirtualHeight);
         Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
+    }
+
+    public void LoadAssets(string contentRoot, Log log)
+    {
         _atlas = new ShapeAtlas();
         _sprites = new SpriteTextures(contentRoot, log);
         _font = new GameFont(contentRoot, log);
@@ -67,32 +78,37 @@ public sealed class GameWindow : IDisposable
         _overlay = new DebugOverlay(_atlas);
     }
 
-    /// <summary>Runs frames until the window closes, the game quits, or the requested frame count is reached.</summary>
-    public int Run(World world)
+    /// <summary>Runs frames until the window closes or the session is over (frame limit, script quit, game quit).</summary>
+    public void Run(HostSession session)
     {
+        var world = session.World;
         _worldPass.Prepare(world);
-        var maxFrames = _options.Frames;
-        var frame = 0;
-        while (!Raylib.WindowShouldClose() && !world.Services.QuitRequested)
+        var limit = _options.FrameLimit(HeadlessHost.FrameTime);
+        while (!Raylib.WindowShouldClose())
         {
             var start = _clock.Elapsed.TotalMilliseconds;
-            frame++;
+            session.BeforeFrame(world.Time.UnscaledTime);
+            if (session.Finished) break;
             HandleWindowKeys();
             var window = new ViewMath(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _keyboard.Feed(world.Input, _gamepad.HeldKeys);
             _gamepad.Feed(world);
             _pointer.Feed(world, _uiPass, window, _view);
 
-            var dt = _options.FixedStep ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            var captureThis = _options.ScreenshotPath != null && maxFrames == frame;
+            var dt = FixedStep ? (float)HeadlessHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            var capture = _options.ScreenshotPath != null && session.Frames + 1 == limit;
             _stepsBefore = world.Time.PhysicsStepCount;
-            world.RunFrame(dt, () => Render(world, window, dt, captureThis, start));
+            world.RunFrame(dt, () => Render(world, window, capture, start, advance: true));
+            session.AfterFrame();
             FrameTimes.Add(_frameMs);
-            FirstFrameSeconds ??= _clock.Elapsed.TotalSeconds;
-            if (maxFrames != null && frame >= maxFrames) break;
-            if (_options.Seconds != null && world.Time.UnscaledTime >= _options.Seconds) break;
+            FirstFramePresentedUtc ??= DateTime.UtcNow;
         }
-        return 0;
+        // The run ended before the frame it was to save (a script's quit): save the state it ended in.
+        if (_options.ScreenshotPath != null && !_screenshotSaved)
+        {
+            var window = new ViewMath(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Render(world, window, capture: true, _clock.Elapsed.TotalMilliseconds, advance: false);
+        }
     }
 
     private void HandleWindowKeys()
@@ -102,17 +118,16 @@ public sealed class GameWindow : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
     }
 
-    private void Render(World world, ViewMath window, float dt, bool capture, double frameStart)
+    private void Render(World world, ViewMath window, bool capture, double frameStart, bool advance)
     {
         var renderStart = _clock.Elapsed.TotalMilliseconds;
-        AfterFrame?.Invoke(world);
         var (view, background) = WorldPass.ViewOf(world);
         _view = view;
 
         Raylib.BeginTextureMode(_screen);
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(QuadBatch.ToRaylib(background));
-        _worldPass.Draw(world, view, world.Time.DeltaTime);
+        _worldPass.Draw(world, view, advance ? world.Time.DeltaTime : 0);
         if (_overlay.Visible) _overlay.DrawWorld(world, view);
         Raylib.EndTextureMode();
 
@@ -125,7 +140,11 @@ public sealed class GameWindow : IDisposable
         _uiPass.Arrange(world, window.Canvas);
         _uiPass.Draw(window.Scale);
         if (_overlay.Visible) DrawFigures(world);
-        if (capture) SaveScreenshot(_options.ScreenshotPath!, world.Log);
+        if (capture)
+        {
+            SaveScreenshot(_options.ScreenshotPath!, world.Log);
+            _screenshotSaved = true;
+        }
         var end = _clock.Elapsed.TotalMilliseconds;
         _renderMs = end - renderStart;
         _frameMs = end - frameStart;

@@ -1,31 +1,37 @@
-using Whiskers.Engine;
+using System.Reflection;
+using Whiskers.Engine.Hosting;
 
 namespace Whiskers.Desktop;
 
 public static class Program
 {
+    /// <summary>The assembly whose behaviour classes the scene files name.</summary>
+    public static readonly Assembly GameAssembly = typeof(Whiskers.Game.PlayerController).Assembly;
+
     public static int Main(string[] args)
     {
-        LaunchOptions options;
+        HostOptions options;
         try
         {
-            options = LaunchOptions.Parse(args);
+            options = HostOptions.Parse(args);
         }
-        catch (Exception e) when (e is ArgumentException or FormatException)
+        catch (HostOptionsException e)
         {
-            Console.Error.WriteLine(e.Message);
-            return 64;
+            Console.Error.WriteLine($"Whiskers: {e.Message}");
+            Console.Error.WriteLine("run with --help for the options");
+            return HostSession.CannotStart;
         }
-        if (options.Headless)
+        if (options.ShowHelp)
         {
-            Console.Error.WriteLine("the headless host is not built yet");
-            return 64;
+            Console.Out.WriteLine(HostOptions.Usage);
+            return HostSession.Success;
         }
+        if (options.Headless) return HeadlessHost.Run(options, GameAssembly);
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.Message);
-            return 2;
+            return HostSession.CannotStart;
         }
-        return DesktopHost.Run(options, DesktopBoot.ContentRoot(), DesktopBoot.Boot);
+        return DesktopHost.Run(options);
     }
 }

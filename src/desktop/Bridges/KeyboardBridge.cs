@@ -5,7 +5,8 @@ namespace Whiskers.Desktop.Bridges;
 
 /// <summary>
 /// The keyboard into the engine's key states, every frame. The arrow keys also count as D and A and the up arrow as
-/// the space bar, so they reach exactly the operations the game's own keys do.
+/// the space bar, so they reach exactly the operations the game's own keys do. Only changes are reported, so keys a
+/// script holds stay held while the real keyboard is idle.
 /// </summary>
 public sealed class KeyboardBridge
 {
@@ -20,6 +21,8 @@ public sealed class KeyboardBridge
     };
 
     /// <summary>Reports every key; <paramref name="alsoHeld"/> are keys another bridge holds (the gamepad's fallback).</summary>
+    private readonly bool[] _was = new bool[Enum.GetValues<Key>().Length];
+
     public void Feed(InputState input, IReadOnlySet<Key> alsoHeld)
     {
         foreach (var (key, rk) in Map)
@@ -27,6 +30,8 @@ public sealed class KeyboardBridge
             var held = Raylib.IsKeyDown(rk) || alsoHeld.Contains(key);
             foreach (var (aliasKey, also) in Aliases)
                 if (aliasKey == key && Raylib.IsKeyDown(also)) held = true;
+            if (held == _was[(int)key]) continue;
+            _was[(int)key] = held;
             input.SetKey(key, held);
         }
     }

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Whiskers.Desktop.Drawing;
+
+namespace Whiskers.Bench.Desktop;
+
+/// <summary>
+/// The yardstick: a plain Raylib-cs program drawing the busy scene's shapes with raylib's own primitive calls
+/// (circles, rectangles, rounded rectangles, triangles, lines, texts), straight into the window.
+/// </summary>
+public static class BareProgram
+{
+    public static int Run(int frames, string fontFile)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(1280, 720, "bare");
+        var cps = GameFont.Codepoints();
+        var font = Raylib.LoadFontEx(fontFile, 64, cps, cps.Length);
+        var items = BusyScene.Items().Select((it, i) => (it, i)).OrderBy(p => p.it.Order).ThenBy(p => p.i).Select(p => p.it).ToList();
+        var view = new CameraView(Vector2.Zero, 4.5f);
+        var ppu = view.PixelsPerUnit;
+        var times = new List<double>();
+        var clock = Stopwatch.StartNew();
+        for (var f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
+        {
+            var start = clock.Elapsed.TotalMilliseconds;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(30, 34, 44, 255));
+            foreach (var it in items)
+            {
+                var c = view.ToScreen(it.Position);
+                var col = new Color(it.Colour.r, it.Colour.g, it.Colour.b, it.Colour.a);
+                var w = it.Size * ppu;
+                switch (it.Kind)
+                {
+                    case BusyScene.Kind.Circle:
+                        Raylib.DrawCircleV(c, w.X / 2, col);
+                        break;
+                    case BusyScene.Kind.Rect:
+                    case BusyScene.Kind.Sprite:
+                        Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, w.X, w.Y), w / 2, 0, col);
+                        break;
+                    case BusyScene.Kind.RoundedRect:
+                        Raylib.DrawRectangleRounded(new Rectangle(c.X - 0.3f * ppu, c.Y - 0.2f * ppu, 0.6f * ppu, 0.4f * ppu), 0.5f, 8, col);
+                        break;
+                    case BusyScene.Kind.Polygon:
+                    {
+                        var p = BusyScene.Triangle.Select(v => Rotate(v, it.Rotation) * ppu).Select(v => new Vector2(c.X + v.X, c.Y - v.Y)).ToArray();
+                        Raylib.DrawTriangle(p[0], p[2], p[1], col);
+                        Raylib.DrawTriangle(p[0], p[1], p[2], col);
+                        break;
+                    }
+                    case BusyScene.Kind.Line:
+                    {
+                        var d = Rotate(new Vector2(0.3f, 0), it.Rotation) * ppu;
+                        var a = new Vector2(c.X - d.X, c.Y + d.Y);
+                        var b = new Vector2(c.X + d.X, c.Y - d.Y);
+                        Raylib.DrawLineEx(a, b, 0.05f * ppu, col);
+                        Raylib.DrawCircleV(a, 0.025f * ppu, col);
+                        Raylib.DrawCircleV(b, 0.025f * ppu, col);
+                        break;
+                    }
+                }
+            }
+            for (var i = 0; i < BusyScene.Texts; i++)
+                Raylib.DrawTextEx(font, BusyScene.TextOf(i), BusyScene.TextPosition(i), 20, 20 / 32f, Color.White);
+            times.Add(clock.Elapsed.TotalMilliseconds - start);
+            Raylib.EndDrawing();
+        }
+        Report.Frames("bare", times);
+        Raylib.UnloadFont(font);
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>Opens a window and presents one frame; prints the time since the process began and the peak memory.</summary>
+    public static int Startup()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(1280, 720, "bare");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.DarkGray);
+        Raylib.DrawText("menu", 600, 340, 40, Color.White);
+        Raylib.EndDrawing();
+        Report.Startup("bare", DateTime.UtcNow);
+        for (var f = 0; f < 60; f++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.DarkGray);
+            Raylib.DrawText("menu", 600, 340, 40, Color.White);
+            Raylib.EndDrawing();
+        }
+        Report.PeakMemory("bare");
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        var r = degrees * MathF.PI / 180;
+        return new Vector2(v.X * MathF.Cos(r) - v.Y * MathF.Sin(r), v.X * MathF.Sin(r) + v.Y * MathF.Cos(r));
+    }
+}
