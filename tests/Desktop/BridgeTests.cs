@@ -1,0 +1,60 @@
+using System.Numerics;
+using Whiskers.Desktop.Bridges;
+using Whiskers.Engine;
+using Whiskers.Engine.Testing;
+
+namespace Whiskers.Desktop.Tests;
+
+public class BridgeTests
+{
+    [Fact]
+    public void On_screen_buttons_are_found_by_the_operation_bound_to_them()
+    {
+        var tw = new TestWorld();
+        var cat = tw.Add("CatPlayer");
+        var right = new UiButton();
+        right.onPress.Add(new MethodBinding(cat, ButtonFinder.Right));
+        var jump = new UiButton();
+        jump.onPress.Add(new MethodBinding(cat, ButtonFinder.Jump));
+        var pause = new UiButton();
+        pause.onClick.Add(new MethodBinding(cat, ButtonFinder.PauseGame));
+        tw.Add("Right", right);
+        tw.Add("Jump", jump);
+        var pauseObj = tw.Add("Pause", pause);
+
+        Assert.Same(right, ButtonFinder.Bound(tw.World, ButtonFinder.Right));
+        Assert.Same(jump, ButtonFinder.Bound(tw.World, ButtonFinder.Jump));
+        Assert.Same(pause, ButtonFinder.Bound(tw.World, ButtonFinder.PauseGame));
+        Assert.Null(ButtonFinder.Bound(tw.World, ButtonFinder.Left));
+
+        pauseObj.SetActive(false);
+        Assert.Null(ButtonFinder.Bound(tw.World, ButtonFinder.PauseGame));
+        jump.interactable = false;
+        Assert.Null(ButtonFinder.Bound(tw.World, ButtonFinder.Jump));
+    }
+
+    [Theory]
+    [InlineData(2.2f, 1.0f, true)]
+    [InlineData(2.3f, 1.0f, false)]
+    [InlineData(2.0f, 1.9f, true)]
+    [InlineData(2.0f, 2.1f, false)]
+    [InlineData(3.0f, 0.1f, false)]  // where the box would be had it not been turned
+    public void A_pointer_hits_a_turned_and_offset_box(float x, float y, bool hit)
+    {
+        var tw = new TestWorld();
+        // A 2 × 0.5 box offset by (1, 0), on an object at (2, 0) turned 90°: it spans x 1.75..2.25, y 0..2.
+        var box = new BoxCollider { size = new Vector2(2, 0.5f), offset = new Vector2(1, 0) };
+        var o = tw.Add("Box", new Vector3(2, 0, 0), box);
+        o.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        Assert.Equal(hit, ColliderHit.Contains(box, new Vector2(x, y)));
+    }
+
+    [Theory]
+    [InlineData(Whiskers.Engine.Key.A, Raylib_cs.KeyboardKey.A)]
+    [InlineData(Whiskers.Engine.Key.Num7, Raylib_cs.KeyboardKey.Seven)]
+    [InlineData(Whiskers.Engine.Key.F12, Raylib_cs.KeyboardKey.F12)]
+    [InlineData(Whiskers.Engine.Key.Space, Raylib_cs.KeyboardKey.Space)]
+    [InlineData(Whiskers.Engine.Key.Left, Raylib_cs.KeyboardKey.Left)]
+    public void Engine_keys_map_to_raylib_keys(Whiskers.Engine.Key key, Raylib_cs.KeyboardKey expected) =>
+        Assert.Equal(expected, KeyboardBridge.ToRaylib(key));
+}
