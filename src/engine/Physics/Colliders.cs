@@ -1,20 +1,17 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common.Decomposition;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Whiskers.Engine;
 
-/// <summary>A 2D rigid body. Colliders on this object and its descendants (down to the next body) belong to it.</summary>
-public sealed class PhysicsBody : Component
-{
-    public Vector2 velocity;
-    public float gravityScale = 1;
-    public float mass = 1;
-    public bool isKinematic;
-    public bool freezeRotation = true;
-    /// <summary>Bodies that may sleep stop getting trigger reports while asleep; the cat's body must not.</summary>
-    public bool allowSleep = true;
-}
-
-/// <summary>Base of the 2D colliders: an offset in the object's space, a trigger flag, and the enabled flag.</summary>
+/// <summary>
+/// Base of the 2D colliders: an offset in the object's space, a trigger flag, and the enabled flag.
+/// Shapes are placed through the object's whole transform, so a facing of (0, 180, 0) mirrors them and a tilt turns them.
+/// Changes of the transform, the layer, the trigger flag, the offset and the size fields apply at the next physics step;
+/// after changing <c>points</c> in place, call <see cref="Refresh"/>.
+/// </summary>
 public abstract class Collider : Component
 {
     public Vector2 offset;
@@ -22,48 +19,177 @@ public abstract class Collider : Component
     public float friction = 0.4f;
     public float bounciness;
 
+    // Bridge state, kept by PhysicsWorld.
+    internal int Id;
+    internal bool Registered;
+    internal bool Pending;
+    internal BodyAnchor? Anchor;
+    internal readonly List<Fixture> Fixtures = new();
+    internal int SyncedVersion;
+    internal int SyncedLayerVersion;
+    internal Matrix3x2 BakedFrame;
+    private Vector2 _bakedOffset;
+    private bool _bakedTrigger;
+    private float _bakedFriction, _bakedBounciness;
+    private bool _forceRebuild;
+
     /// <summary>The body this collider belongs to: the nearest ancestor-or-self body; null for static colliders.</summary>
-    public PhysicsBody? attachedBody => Owner.GetComponentInParent<PhysicsBody>();
+    public PhysicsBody? attachedBody
+    {
+        get
+        {
+            for (var t = Owner.Transform; t != null; t = t.Parent)
+            {
+                var comps = t.Owner.Components;
+                for (var i = 0; i < comps.Count; i++)
+                    if (comps[i] is PhysicsBody b && !b.IsDestroyed) return b;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>True while the collider takes part in the simulation and in queries.</summary>
+    public bool IsSimulated => Fixtures.Count > 0;
+
+    /// <summary>Rebuilds the shape at the next physics step (after editing point lists in place).</summary>
+    public void Refresh() => _forceRebuild = true;
+
+    /// <summary>Enabled, on an active object, not destroyed.</summary>
+    internal bool WantsSimulation => Registered && enabled && !IsDestroyed && Owner.ActiveInHierarchy;
+
+    internal protected override void OnAttachedToWorld() => World.Physics.Register(this);
+
+    internal protected override void OnActiveStateChanged(bool active) => World.Physics.OnLiveChanged(this);
+
+    internal protected override void OnRemovedFromWorld() => World.Physics.Unregister(this);
+
+    /// <summary>Adds the library shapes of this collider, with <paramref name="frame"/> mapping its object's space to the body's.</summary>
+    internal abstract void BuildShapes(Matrix3x2 frame, List<Shape> into);
+
+    /// <summary>Whether a field that shapes the fixture changed since it was built.</summary>
+    internal bool ShapeFieldsChanged() =>
+        _forceRebuild || offset != _bakedOffset || isTrigger != _bakedTrigger || friction != _bakedFriction
+        || bounciness != _bakedBounciness || ShapeSizeChanged();
+
+    internal void RememberShapeFields()
+    {
+        _forceRebuild = false;
+        _bakedOffset = offset;
+        _bakedTrigger = isTrigger;
+        _bakedFriction = friction;
+        _bakedBounciness = bounciness;
+        RememberSize();
+    }
+
+    private protected abstract bool ShapeSizeChanged();
+    private protected abstract void RememberSize();
+
+    private protected AVector2 Map(Matrix3x2 frame, Vector2 local)
+    {
+        var p = Vector2.Transform(local + offset, frame);
+        return new AVector2(p.X, p.Y);
+    }
+
+    /// <summary>Adds a closed outline: one convex shape when it fits the library's limits, convex pieces otherwise.</summary>
+    private protected static void AddPolygon(nkast.Aether.Physics2D.Common.Vertices verts, List<Shape> into)
+    {
+        if (verts.Count < 3 || MathF.Abs(verts.GetSignedArea()) < 1e-8f) return;
+        verts.ForceCounterClockWise();
+        if (verts.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && verts.IsConvex())
+        {
+            into.Add(new PolygonShape(verts, 1));
+            return;
+        }
+        List<nkast.Aether.Physics2D.Common.Vertices> parts;
+        try
+        {
+            parts = Triangulate.ConvexPartition(verts, TriangulationAlgorithm.Bayazit, true, 0.001f, false);
+        }
+        catch (Exception)
+        {
+            parts = Triangulate.ConvexPartition(verts, TriangulationAlgorithm.Earclip, true, 0.001f, true);
+        }
+        foreach (var part in parts)
+            if (part.Count >= 3 && MathF.Abs(part.GetSignedArea()) > 1e-8f) into.Add(new PolygonShape(part, 1));
+    }
 }
 
 public sealed class BoxCollider : Collider
 {
     public Vector2 size = Vector2.One;
+    private Vector2 _bakedSize;
+
+    internal override void BuildShapes(Matrix3x2 frame, List<Shape> into)
+    {
+        var h = size * 0.5f;
+        var v = new nkast.Aether.Physics2D.Common.Vertices(4)
+        {
+            Map(frame, new Vector2(-h.X, -h.Y)), Map(frame, new Vector2(h.X, -h.Y)),
+            Map(frame, new Vector2(h.X, h.Y)), Map(frame, new Vector2(-h.X, h.Y)),
+        };
+        AddPolygon(v, into);
+    }
+
+    private protected override bool ShapeSizeChanged() => size != _bakedSize;
+    private protected override void RememberSize() => _bakedSize = size;
 }
 
 public sealed class CircleCollider : Collider
 {
     public float radius = 0.5f;
+    private float _bakedRadius;
+
+    internal override void BuildShapes(Matrix3x2 frame, List<Shape> into)
+    {
+        // A non-uniform scale makes an ellipse; the circle takes the larger axis.
+        var sx = new Vector2(frame.M11, frame.M12).Length();
+        var sy = new Vector2(frame.M21, frame.M22).Length();
+        var r = radius * MathF.Max(sx, sy);
+        if (r <= 1e-6f) return;
+        into.Add(new CircleShape(r, 1) { Position = Map(frame, Vector2.Zero) });
+    }
+
+    private protected override bool ShapeSizeChanged() => radius != _bakedRadius;
+    private protected override void RememberSize() => _bakedRadius = radius;
 }
 
-/// <summary>A closed polygon; points in the object's space, any winding.</summary>
+/// <summary>A closed polygon; points in the object's space, any winding, convex or not.</summary>
 public sealed class PolygonCollider : Collider
 {
     public List<Vector2> points = new();
+    private int _bakedCount;
+
+    internal override void BuildShapes(Matrix3x2 frame, List<Shape> into)
+    {
+        var v = new nkast.Aether.Physics2D.Common.Vertices(points.Count);
+        foreach (var p in points) v.Add(Map(frame, p));
+        AddPolygon(v, into);
+    }
+
+    private protected override bool ShapeSizeChanged() => points.Count != _bakedCount;
+    private protected override void RememberSize() => _bakedCount = points.Count;
 }
 
 /// <summary>An open chain of segments; points in the object's space.</summary>
 public sealed class EdgeCollider : Collider
 {
     public List<Vector2> points = new();
-}
+    private int _bakedCount;
 
-/// <summary>What a behaviour gets with a collision report.</summary>
-public sealed class Collision
-{
-    public Collision(Collider collider, Collider otherCollider, Vector2 relativeVelocity)
+    internal override void BuildShapes(Matrix3x2 frame, List<Shape> into)
     {
-        this.collider = collider;
-        this.otherCollider = otherCollider;
-        this.relativeVelocity = relativeVelocity;
+        var v = new nkast.Aether.Physics2D.Common.Vertices(points.Count);
+        foreach (var p in points)
+        {
+            var m = Map(frame, p);
+            // The chain refuses repeated points.
+            if (v.Count > 0 && (v[^1] - m).LengthSquared() < 1e-10f) continue;
+            v.Add(m);
+        }
+        if (v.Count == 2) into.Add(new EdgeShape(v[0], v[1]));
+        else if (v.Count > 2) into.Add(new ChainShape(v, false));
     }
 
-    /// <summary>The other object's collider.</summary>
-    public Collider collider { get; }
-
-    /// <summary>This object's collider.</summary>
-    public Collider otherCollider { get; }
-
-    public Vector2 relativeVelocity { get; }
-    public SceneObject gameObject => collider.Owner;
+    private protected override bool ShapeSizeChanged() => points.Count != _bakedCount;
+    private protected override void RememberSize() => _bakedCount = points.Count;
 }

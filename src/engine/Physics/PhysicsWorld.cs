@@ -1,21 +1,51 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace Whiskers.Engine;
 
 /// <summary>
-/// The engine's 2D physics, over Aether.Physics2D. (Skeleton: the bridge is being written.)
+/// The engine's 2D physics over Aether.Physics2D. One step (<see cref="Step"/>): colliders and bodies that changed come in,
+/// code-made transform writes reach the simulation, the library steps, positions and velocities go back to the objects,
+/// and the touching pairs are collected; <see cref="DispatchContacts"/> then sends the reports. Rules in docs/physics.md.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     private readonly World _world;
+    internal readonly AWorld Native;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<BodyAnchor> _bodyAnchors = new();
+    private readonly List<BodyAnchor> _staticAnchors = new();
+    private readonly Dictionary<SceneObject, BodyAnchor> _staticByObject = new();
+    private readonly List<Collider> _pending = new();
+    private readonly List<Shape> _shapeScratch = new();
+    private readonly uint[] _appliedMatrix = new uint[32];
+    private readonly ContactTracker _contacts;
+    private bool _rebindAll;
+    private int _nextColliderId;
 
-    internal PhysicsWorld(World world) => _world = world;
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        Native = new AWorld(nkast.Aether.Physics2D.Common.Vector2.Zero);
+        // Layers are filtered here rather than by the library's category bits, which have no room for layer 31.
+        Native.ContactManager.ContactFilter = LayersAllowContact;
+        _contacts = new ContactTracker(this);
+        _queryCallback = OnQueryFixture;
+        _wakeCallback = OnWakeFixture;
+        Array.Copy(LayerCollisionMatrix, _appliedMatrix, 32);
+    }
 
     /// <summary>Gravity in world units per second squared.</summary>
     public Vector2 Gravity { get; set; } = new(0, -9.81f * 10f);
 
     /// <summary>Which layers collide: bit j of row i set means layer i collides with layer j. Kept symmetric.</summary>
     public uint[] LayerCollisionMatrix { get; } = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
+
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount { get; private set; }
 
     public void SetLayerCollision(int a, int b, bool collide)
     {
@@ -33,14 +63,285 @@ public sealed class PhysicsWorld
 
     public bool LayersCollide(int a, int b) => (LayerCollisionMatrix[a] & (1u << b)) != 0;
 
-    /// <summary>The first enabled collider (trigger or not) on a layer in the mask that overlaps the circle, or null.</summary>
-    public Collider? OverlapCircle(Vector2 center, float radius, LayerMask mask) => null;
+    private bool LayersAllowContact(Fixture a, Fixture b) =>
+        a.Tag is Collider ca && b.Tag is Collider cb && LayersCollide(ca.Owner.Layer, cb.Owner.Layer);
 
-    public int OverlapCircleAll(Vector2 center, float radius, LayerMask mask, List<Collider> results) => 0;
+    // ---- registration -------------------------------------------------------------------------------------------
 
-    public Collider? OverlapPoint(Vector2 point, LayerMask mask) => null;
+    internal void Register(Collider c)
+    {
+        if (c.Registered) return;
+        c.Registered = true;
+        c.Id = ++_nextColliderId;
+        _colliders.Add(c);
+        OnLiveChanged(c);
+    }
 
-    internal void Step(float dt) { }
+    internal void Unregister(Collider c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        Detach(c);
+        _colliders.Remove(c);
+    }
 
-    internal void DispatchContacts() { }
+    internal void OnLiveChanged(Collider c)
+    {
+        if (!c.WantsSimulation)
+        {
+            Detach(c);
+            return;
+        }
+        if (c.Pending) return;
+        c.Pending = true;
+        _pending.Add(c);
+    }
+
+    internal void Register(PhysicsBody b)
+    {
+        if (!_bodies.Contains(b)) _bodies.Add(b);
+        OnLiveChanged(b);
+    }
+
+    internal void Unregister(PhysicsBody b)
+    {
+        _bodies.Remove(b);
+        DropAnchor(b);
+    }
+
+    internal void OnLiveChanged(PhysicsBody b)
+    {
+        var live = b.enabled && !b.IsDestroyed && _bodies.Contains(b) && b.Owner.ActiveInHierarchy;
+        if (live && b.Anchor == null)
+        {
+            b.Anchor = new BodyAnchor(Native, b.Owner, b);
+            _bodyAnchors.Add(b.Anchor);
+            _rebindAll = true;
+        }
+        else if (!live) DropAnchor(b);
+    }
+
+    private void DropAnchor(PhysicsBody b)
+    {
+        var a = b.Anchor;
+        if (a == null) return;
+        while (a.Colliders.Count > 0) Detach(a.Colliders[^1]);
+        Native.Remove(a.Body);
+        _bodyAnchors.Remove(a);
+        b.Anchor = null;
+        _rebindAll = true;
+    }
+
+    // ---- structure: which collider lives on which library body --------------------------------------------------
+
+    /// <summary>Builds the fixtures of colliders that came alive and re-homes colliders after body changes.</summary>
+    internal void EnsureStructure()
+    {
+        if (_rebindAll)
+        {
+            _rebindAll = false;
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (c.WantsSimulation) Bind(c);
+                else Detach(c);
+            }
+        }
+        if (_pending.Count == 0) return;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var c = _pending[i];
+            c.Pending = false;
+            if (c.WantsSimulation) Bind(c);
+        }
+        _pending.Clear();
+    }
+
+    /// <summary>The body a collider belongs to, or null when that body is out of the simulation.</summary>
+    private BodyAnchor? ResolveAnchor(Collider c, out bool isStatic)
+    {
+        isStatic = false;
+        for (var t = c.Owner.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.Owner.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is PhysicsBody b && !b.IsDestroyed) return b.Anchor;
+        }
+        isStatic = true;
+        return _staticByObject.GetValueOrDefault(c.Owner);
+    }
+
+    private void Bind(Collider c)
+    {
+        var anchor = ResolveAnchor(c, out var isStatic);
+        if (anchor == null && isStatic)
+        {
+            if (c.Anchor != null && c.Anchor.IsStatic && c.Anchor.Object == c.Owner) anchor = c.Anchor;
+            else
+            {
+                anchor = new BodyAnchor(Native, c.Owner, null);
+                _staticAnchors.Add(anchor);
+                _staticByObject[c.Owner] = anchor;
+            }
+        }
+        if (anchor == c.Anchor && c.Fixtures.Count > 0) return;
+        if (c.Anchor != anchor) Detach(c);
+        if (anchor == null) return;
+        c.Anchor = anchor;
+        anchor.Colliders.Add(c);
+        BuildFixtures(c);
+    }
+
+    private void BuildFixtures(Collider c)
+    {
+        var anchor = c.Anchor!;
+        DestroyFixtures(c);
+        var frame = anchor.FrameFor(c.Owner.Transform);
+        _shapeScratch.Clear();
+        try
+        {
+            c.BuildShapes(frame, _shapeScratch);
+        }
+        catch (Exception e)
+        {
+            _world.Log.Warning($"{c.GetType().Name} on '{c.Owner.Path}' has a shape the physics cannot use: {e.Message}");
+            _shapeScratch.Clear();
+        }
+        foreach (var shape in _shapeScratch)
+        {
+            var f = anchor.Body.CreateFixture(shape);
+            f.IsSensor = c.isTrigger;
+            f.Friction = c.friction;
+            f.Restitution = c.bounciness;
+            f.Tag = c;
+            c.Fixtures.Add(f);
+        }
+        _shapeScratch.Clear();
+        anchor.ApplyMass();
+        if (!anchor.IsStatic) anchor.Body.Awake = true;
+        c.BakedFrame = frame;
+        c.SyncedVersion = c.Owner.Transform.Version;
+        c.SyncedLayerVersion = c.Owner.LayerVersion;
+        c.RememberShapeFields();
+    }
+
+    private static void DestroyFixtures(Collider c)
+    {
+        if (c.Fixtures.Count == 0) return;
+        var body = c.Anchor!.Body;
+        foreach (var f in c.Fixtures) body.Remove(f);
+        c.Fixtures.Clear();
+        c.Anchor.ApplyMass();
+    }
+
+    private void Detach(Collider c)
+    {
+        var a = c.Anchor;
+        if (a == null) return;
+        DestroyFixtures(c);
+        a.Colliders.Remove(c);
+        c.Anchor = null;
+        if (a.IsStatic && a.Colliders.Count == 0)
+        {
+            Native.Remove(a.Body);
+            _staticAnchors.Remove(a);
+            _staticByObject.Remove(a.Object);
+        }
+    }
+
+    // ---- the step -----------------------------------------------------------------------------------------------
+
+    internal void Step(float dt)
+    {
+        EnsureStructure();
+        if (MatrixChanged()) RebuildAllFixtures();
+        var gravity = PhysicsScale.ToPhysics(Gravity);
+        for (var i = 0; i < _bodyAnchors.Count; i++) _bodyAnchors[i].SyncIn(dt, gravity, this);
+        for (var i = 0; i < _staticAnchors.Count; i++) _staticAnchors[i].SyncIn(dt, gravity, this);
+        SyncColliders(_bodyAnchors);
+        SyncColliders(_staticAnchors);
+
+        Native.Step(dt);
+        StepCount++;
+
+        for (var i = 0; i < _bodyAnchors.Count; i++) _bodyAnchors[i].SyncOut();
+        _contacts.Collect(Native, StepCount);
+    }
+
+    internal void DispatchContacts() => _contacts.Dispatch(StepCount);
+
+    /// <summary>Rebuilds colliders whose object moved against their body, changed layer, or whose shape fields changed.</summary>
+    private void SyncColliders(List<BodyAnchor> anchors)
+    {
+        for (var i = 0; i < anchors.Count; i++)
+        {
+            var list = anchors[i].Colliders;
+            for (var j = 0; j < list.Count; j++)
+            {
+                var c = list[j];
+                var t = c.Owner.Transform;
+                if (c.SyncedVersion != t.Version)
+                {
+                    var anchor = ResolveAnchor(c, out var isStatic);
+                    if (anchor != c.Anchor && !(isStatic && c.Anchor!.IsStatic))
+                    {
+                        // Re-parented under another body (or out from under one): re-home it after this pass.
+                        _rebindAll = true;
+                        continue;
+                    }
+                    var frame = c.Anchor!.FrameFor(t);
+                    if (!Close(frame, c.BakedFrame)) BuildFixtures(c);
+                    else c.SyncedVersion = t.Version;
+                }
+                if (c.SyncedLayerVersion != c.Owner.LayerVersion || c.ShapeFieldsChanged()) BuildFixtures(c);
+            }
+        }
+        if (_rebindAll) EnsureStructure();
+    }
+
+    private static bool Close(Matrix3x2 a, Matrix3x2 b)
+    {
+        const float e = 1e-5f;
+        return MathF.Abs(a.M11 - b.M11) < e && MathF.Abs(a.M12 - b.M12) < e && MathF.Abs(a.M21 - b.M21) < e
+               && MathF.Abs(a.M22 - b.M22) < e && MathF.Abs(a.M31 - b.M31) < e && MathF.Abs(a.M32 - b.M32) < e;
+    }
+
+    private bool MatrixChanged()
+    {
+        var changed = false;
+        for (var i = 0; i < 32; i++)
+        {
+            if (_appliedMatrix[i] == LayerCollisionMatrix[i]) continue;
+            _appliedMatrix[i] = LayerCollisionMatrix[i];
+            changed = true;
+        }
+        return changed;
+    }
+
+    private void RebuildAllFixtures()
+    {
+        // New fixtures meet the filter again; contacts the new matrix forbids end.
+        for (var i = 0; i < _colliders.Count; i++)
+            if (_colliders[i].Anchor != null) BuildFixtures(_colliders[i]);
+    }
+
+    /// <summary>Wakes sleeping bodies that touch or overlap a body that code moved.</summary>
+    internal void WakeAround(Body body)
+    {
+        for (var e = body.ContactList; e != null; e = e.Next) e.Other.Awake = true;
+        foreach (var f in body.FixtureList)
+            for (var child = 0; child < f.ProxyCount; child++)
+            {
+                f.GetAABB(out var box, child);
+                Native.QueryAABB(_wakeCallback, ref box);
+            }
+    }
+
+    private readonly QueryReportFixtureDelegate _wakeCallback;
+
+    private static bool OnWakeFixture(Fixture f)
+    {
+        if (f.Body.BodyType == BodyType.Dynamic && !f.Body.Awake) f.Body.Awake = true;
+        return true;
+    }
 }

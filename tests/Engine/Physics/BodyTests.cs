@@ -1,0 +1,140 @@
+using System.Numerics;
+using Whiskers.Engine;
+using Whiskers.Engine.Testing;
+
+namespace Whiskers.Engine.Tests.Physics;
+
+public class BodyTests
+{
+    private static SceneObject Ground(TestWorld tw, float y = 0) =>
+        tw.Add("ground", new Vector3(0, y, 0), new BoxCollider { size = new Vector2(400, 20) });
+
+    [Fact]
+    public void FallingBodyLandsOnAStaticBox()
+    {
+        var tw = new TestWorld();
+        Ground(tw); // top at y = 10
+        var body = new PhysicsBody();
+        var box = tw.Add("box", new Vector3(0, 60, 0), body, new BoxCollider { size = new Vector2(10, 10) });
+
+        tw.Seconds(3);
+
+        Assert.InRange(box.Position.Y, 14.5f, 15.5f);
+        Assert.InRange(body.velocity.Y, -1f, 1f);
+        Assert.Equal(0, box.Position.X, 3);
+    }
+
+    [Fact]
+    public void VelocitySetByCodeMovesTheBodyAndReadsBack()
+    {
+        var tw = new TestWorld();
+        var body = new PhysicsBody { gravityScale = 0 };
+        var obj = tw.Add("mover", body, new CircleCollider { radius = 2 });
+
+        body.velocity = new Vector2(50, 0);
+        tw.PhysicsSteps(50); // one second
+
+        Assert.Equal(50, obj.Position.X, 1);
+        Assert.Equal(50, body.velocity.X, 3);
+    }
+
+    [Theory]
+    [InlineData(40f)]
+    [InlineData(100f)]
+    [InlineData(600f)]
+    public void GameSpeedsAreKeptExactlyWithinTheStepLimit(float speed)
+    {
+        var tw = new TestWorld();
+        var body = new PhysicsBody { gravityScale = 0 };
+        var obj = tw.Add("runner", body, new BoxCollider { size = new Vector2(5, 5) });
+        body.velocity = new Vector2(speed, -speed);
+
+        tw.PhysicsSteps(10);
+
+        Assert.Equal(speed * 0.2f, obj.Position.X, 1);
+        Assert.Equal(-speed * 0.2f, obj.Position.Y, 1);
+    }
+
+    [Fact]
+    public void GravityScaleAndMassChangesApplyAtRunTime()
+    {
+        var tw = new TestWorld();
+        var floating = new PhysicsBody { gravityScale = 0 };
+        var heavy = new PhysicsBody { gravityScale = 2 };
+        var a = tw.Add("a", new Vector3(-50, 0, 0), floating, new BoxCollider());
+        var b = tw.Add("b", new Vector3(50, 0, 0), heavy, new BoxCollider());
+
+        tw.PhysicsSteps(25);
+        Assert.Equal(0, a.Position.Y, 3);
+        Assert.True(b.Position.Y < -20);
+
+        heavy.mass = 50;
+        tw.PhysicsSteps(1);
+        Assert.Equal(50, heavy.Anchor!.Body.Mass, 3);
+    }
+
+    [Fact]
+    public void ChildColliderBelongsToTheParentBody()
+    {
+        var tw = new TestWorld();
+        Ground(tw);
+        var body = new PhysicsBody();
+        var cat = TestWorld.Make("cat", new Vector3(0, 40, 0), body);
+        var sensor = new BoxCollider { size = new Vector2(4, 4) };
+        var child = TestWorld.MakeChild(cat, "sensor", new Vector3(0, -20, 0), sensor);
+        tw.World.Add(cat);
+
+        Assert.Same(body, sensor.attachedBody);
+        tw.Seconds(2);
+
+        // The child's box stands on the ground and holds the parent 20 above it.
+        Assert.InRange(child.Position.Y, 11.5f, 12.5f);
+        Assert.InRange(cat.Position.Y, 31.5f, 32.5f);
+        Assert.Equal(new Vector3(0, -20, 0), child.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void TeleportedDynamicBodyStartsFromTheNewPlace()
+    {
+        var tw = new TestWorld();
+        Ground(tw);
+        var obj = tw.Add("cat", new Vector3(0, 15, 0), new PhysicsBody(), new BoxCollider { size = new Vector2(10, 10) });
+        tw.Seconds(1);
+
+        obj.Position = new Vector3(120, 15.2f, 0);
+        tw.PhysicsSteps(1);
+
+        Assert.InRange(obj.Position.X, 119.9f, 120.1f);
+        Assert.InRange(obj.Position.Y, 14.5f, 15.5f);
+    }
+
+    [Fact]
+    public void FrozenBodyKeepsItsStoredFacingExactly()
+    {
+        var tw = new TestWorld();
+        Ground(tw);
+        var obj = tw.Add("cat", new Vector3(0, 30, 0), new PhysicsBody(), new BoxCollider { size = new Vector2(10, 10) });
+        obj.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        obj.Transform.RotateZ(20);
+
+        tw.Seconds(1);
+
+        Assert.Equal(new Vector3(0, 180, 20), obj.Transform.LocalEulerAngles);
+    }
+
+    [Fact]
+    public void BodyThatMayNotSleepStaysAwake()
+    {
+        var tw = new TestWorld();
+        Ground(tw);
+        var sleeper = new PhysicsBody();
+        var awake = new PhysicsBody { allowSleep = false };
+        tw.Add("sleeper", new Vector3(-50, 15, 0), sleeper, new BoxCollider { size = new Vector2(10, 10) });
+        tw.Add("cat", new Vector3(50, 15, 0), awake, new BoxCollider { size = new Vector2(10, 10) });
+
+        tw.Seconds(4);
+
+        Assert.True(sleeper.IsSleeping);
+        Assert.False(awake.IsSleeping);
+    }
+}
