@@ -54,6 +54,8 @@ public static class DumpScene
         var cat = TestWorld.Make("Cat", new Vector3(10, 5, 0), new Prowler(), new PhysicsBody { velocity = new Vector2(3, -1) });
         cat.Tag = "Player";
         cat.Layer = 31;
+        // Held out of the simulation, so that the dump shows the values as written.
+        cat.GetComponent<PhysicsBody>()!.enabled = false;
         var feet = TestWorld.MakeChild(cat, "Feet", new Vector3(0, -1, 0));
         feet.Transform.LocalEulerAngles = new Vector3(0, 180, 20);
         var gate = TestWorld.Make("Gate", new Vector3(-4, 0, 0));

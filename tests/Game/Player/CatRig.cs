@@ -35,6 +35,8 @@ internal sealed class CatRig
     public CatRig(TestWorld w, Vector3 position = default, bool start = true)
     {
         W = w;
+        // The rig's cats float: no gravity, and the zones of Touching stand far off, so only the handler calls count.
+        w.World.Physics.Gravity = Vector2.Zero;
         Body = new PhysicsBody { gravityScale = 5 };
         Anim = new Animator();
         Pc = new PlayerController
@@ -78,7 +80,7 @@ internal sealed class CatRig
     /// <summary>A zone or thing the cat touches: an object with a trigger box and a tag.</summary>
     public Collider Touching(string tag, int layer = 0)
     {
-        var o = W.Add(tag + "Zone", new BoxCollider { isTrigger = true });
+        var o = W.Add(tag + "Zone", new Vector3(10000, 10000, 0), new BoxCollider { isTrigger = true });
         o.Tag = tag;
         o.Layer = layer;
         return o.GetComponent<Collider>()!;
