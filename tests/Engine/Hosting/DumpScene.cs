@@ -68,6 +68,7 @@ public static class DumpScene
         var quit = TestWorld.Make("Quit Button", Vector3.Zero, button);
         var animator = new Animator();
         animator.SetBool("Run", true);
+        animator.SetTrigger("Jump");
         animator.Play("Idle");
         cat.AddComponent(animator);
         return new[] { cat, gate, quit };

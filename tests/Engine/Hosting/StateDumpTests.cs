@@ -73,7 +73,7 @@ public class StateDumpTests
 
         var animator = Comp(cat, "Animator");
         Assert.Equal("Idle", animator.GetProperty("state").GetString());
-        Assert.True(animator.GetProperty("parameters").GetProperty("Run").GetBoolean());
+        Assert.Equal("""{"Run":true,"Jump":true}""", Compact(animator.GetProperty("parameters")));
     }
 
     [Fact]
