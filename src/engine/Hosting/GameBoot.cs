@@ -48,7 +48,14 @@ public sealed class GameBoot : IDisposable
         OpenLogFile(world);
 
         var content = Content ?? new YamlContent(ContentLocator.Find(Options.ContentDir), BehaviourAssemblies);
-        content.Install(world);
+        try
+        {
+            content.Install(world);
+        }
+        catch (ContentException e)
+        {
+            throw new BootException(e.Message);
+        }
 
         var index = StartSceneIndex(world);
         world.Log.Info($"host: seed {Options.Seed}, data directory {Services.PersistentDataPath}, start scene {index}");

@@ -27,7 +27,10 @@ public sealed class HeadlessHostTests : IDisposable
         }
         var output = new StringWriter();
         var errors = new StringWriter();
-        var content = new CodeScenes().Add("menu", _ => Array.Empty<SceneObject>()).Add("yard", DumpScene.Build);
+        var content = new CodeScenes()
+            .Add("menu", _ => Array.Empty<SceneObject>())
+            .Add("yard", DumpScene.Build)
+            .Add("broken", _ => throw new ContentException("broken.yaml:3: object 'Gate', Lever.gate: no object named 'Door'"));
         int code;
         using (var boot = new GameBoot(HostOptions.Parse(argv.ToArray())) { Content = content, Output = output })
             code = HeadlessHost.Run(boot, errors);
@@ -111,8 +114,9 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--scene garden", null, "Whiskers: --scene garden: no such scene in the build list (menu, yard)")]
-    [InlineData("--scene 5", null, "Whiskers: --scene 5: the build list has 2 scene(s), 0 to 1")]
+    [InlineData("--scene garden", null, "Whiskers: --scene garden: no such scene in the build list (menu, yard, broken)")]
+    [InlineData("--scene 5", null, "Whiskers: --scene 5: the build list has 3 scene(s), 0 to 2")]
+    [InlineData("--scene broken", null, "Whiskers: scene 2 (broken) did not start; its problems are logged above")]
     [InlineData("", "0 down D\n1 jump\n", "run.txt:2: unknown verb 'jump'")]
     public void RunsThatCannotStartExitWithTwo(string args, string? script, string error)
     {
@@ -120,6 +124,13 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(2, r.Code);
         Assert.Contains(error, r.Errors);
         Assert.Equal("", r.Dump);
+    }
+
+    [Fact]
+    public void ASceneWithErrorsLogsEachProblem()
+    {
+        var r = Run("--scene broken");
+        Assert.Contains("[error] broken.yaml:3: object 'Gate', Lever.gate: no object named 'Door'", r.Output);
     }
 
     [Fact]
