@@ -73,4 +73,13 @@ public static class DumpScene
         cat.AddComponent(animator);
         return new[] { cat, gate, quit };
     }
+
+    /// <summary>The prowler on a body that falls onto the ground and bounces off a box: determinism with physics.</summary>
+    public static IReadOnlyList<SceneObject> BuildWithPhysics(World world)
+    {
+        var cat = TestWorld.Make("Cat", new Vector3(0, 20, 0), new Prowler { speed = 30 }, new PhysicsBody(), new BoxCollider { size = new Vector2(4, 4) });
+        var ground = TestWorld.Make("Ground", Vector3.Zero, new BoxCollider { size = new Vector2(200, 2) });
+        var box = TestWorld.Make("Box", new Vector3(8, 4, 0), new PhysicsBody { freezeRotation = false }, new BoxCollider { size = new Vector2(3, 3) });
+        return new[] { cat, ground, box };
+    }
 }

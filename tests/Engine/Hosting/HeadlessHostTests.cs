@@ -30,6 +30,7 @@ public sealed class HeadlessHostTests : IDisposable
         var content = new CodeScenes()
             .Add("menu", _ => Array.Empty<SceneObject>())
             .Add("yard", DumpScene.Build)
+            .Add("field", DumpScene.BuildWithPhysics)
             .Add("broken", _ => throw new ContentException("broken.yaml:3: object 'Gate', Lever.gate: no object named 'Door'"));
         int code;
         using (var boot = new GameBoot(HostOptions.Parse(argv.ToArray())) { Content = content, Output = output })
@@ -86,14 +87,15 @@ public sealed class HeadlessHostTests : IDisposable
     [Fact]
     public void SameSeedAndScriptGiveTheSameDump()
     {
-        const string script = "0 down D\n0.3 up D\n0.4 timescale 0.5\n0.8 tap Space\n";
-        var first = Run("--scene yard --seed 42 --seconds 2", script);
-        var second = Run("--scene yard --seed 42 --seconds 2", script);
-        var other = Run("--scene yard --seed 43 --seconds 2", script);
+        const string script = "0 down D\n0.5 up D\n0.6 timescale 0.5\n0.8 tap Space\n";
+        var first = Run("--scene field --seed 42 --seconds 2", script);
+        var second = Run("--scene field --seed 42 --seconds 2", script);
+        var other = Run("--scene field --seed 43 --seconds 2", script);
         Assert.Equal(first.Dump, second.Dump);
         Assert.NotEqual(first.Dump, other.Dump);
-        var cat = Json(first).GetProperty("objects")[0];
-        Assert.True(cat.GetProperty("position").GetProperty("x").GetSingle() > 10);
+        var cat = Json(first).GetProperty("objects")[0].GetProperty("position");
+        Assert.True(cat.GetProperty("x").GetSingle() > 1, "the held key moved the cat");
+        Assert.True(cat.GetProperty("y").GetSingle() < 19, "the cat fell");
     }
 
     [Fact]
@@ -114,9 +116,9 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--scene garden", null, "Whiskers: --scene garden: no such scene in the build list (menu, yard, broken)")]
-    [InlineData("--scene 5", null, "Whiskers: --scene 5: the build list has 3 scene(s), 0 to 2")]
-    [InlineData("--scene broken", null, "Whiskers: scene 2 (broken) did not start; its problems are logged above")]
+    [InlineData("--scene garden", null, "Whiskers: --scene garden: no such scene in the build list (menu, yard, field, broken)")]
+    [InlineData("--scene 5", null, "Whiskers: --scene 5: the build list has 4 scene(s), 0 to 3")]
+    [InlineData("--scene broken", null, "Whiskers: scene 3 (broken) did not start; its problems are logged above")]
     [InlineData("", "0 down D\n1 jump\n", "run.txt:2: unknown verb 'jump'")]
     public void RunsThatCannotStartExitWithTwo(string args, string? script, string error)
     {
