@@ -72,4 +72,38 @@ public class CheckPointsTests
         Assert.False(sw.FileExists);
         Assert.Equal(0, sw.Test.World.BehaviourFailures);
     }
+
+    [Fact]
+    public void TheCatEnteringACheckpointZoneSavesOnceThroughTheTriggerReport()
+    {
+        using var sw = LevelWithManager();
+        sw.Test.World.Physics.Gravity = Vector2.Zero;
+        sw.Test.Frame();
+        Assert.Equal(0, DataCheck.checkPointIndex);
+
+        sw.Cat.transform.Position = new Vector3(100.5f, 1, 0); // inside checkpoint 1's zone
+        sw.Test.Frame(3);
+
+        Assert.Equal(1, DataCheck.checkPointIndex);
+        var saved = sw.ReadFile()!.playerPosition;
+        Assert.InRange(saved.X, 99f, 101f); // where the cat was when the zone reported it
+        Assert.Equal(1, sw.Log.Count(PersistenceTexts.CheckpointSaved));
+        Assert.False(sw.Entries.Background[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void ABodyThatIsNotTheCatEnteringTheZoneDoesNothing()
+    {
+        using var sw = LevelWithManager();
+        sw.Test.World.Physics.Gravity = Vector2.Zero;
+        var box = sw.Test.Add("box", new Vector3(-50, 0, 0), new PhysicsBody(), new BoxCollider());
+        box.Tag = "Box";
+        sw.Test.Frame();
+
+        box.Position = new Vector3(100, 0, 0);
+        sw.Test.Frame(3);
+
+        Assert.Equal(0, DataCheck.checkPointIndex);
+        Assert.False(sw.FileExists);
+    }
 }
