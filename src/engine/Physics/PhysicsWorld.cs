@@ -44,6 +44,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Which layers collide: bit j of row i set means layer i collides with layer j. Kept symmetric.</summary>
     public uint[] LayerCollisionMatrix { get; } = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
 
+    /// <summary>When set (benchmarks), <see cref="LibraryAllocatedBytes"/> adds up what the library allocates in its steps.</summary>
+    internal bool MeasureLibraryAllocations;
+    internal long LibraryAllocatedBytes;
+
+    /// <summary>Touching collider pairs after the last step.</summary>
+    public int ContactPairCount => _contacts.Count;
+
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
@@ -261,7 +268,9 @@ public sealed partial class PhysicsWorld
         SyncColliders(_bodyAnchors);
         SyncColliders(_staticAnchors);
 
+        var before = MeasureLibraryAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Native.Step(dt);
+        if (MeasureLibraryAllocations) LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         StepCount++;
 
         for (var i = 0; i < _bodyAnchors.Count; i++) _bodyAnchors[i].SyncOut();
