@@ -105,7 +105,7 @@ internal sealed class ContactTracker
                     SendCollision(p.B, p.A);
                 }
             }
-            if (p.Trigger && p.Awake)
+            if (p.Trigger && p.Awake && p.A.IsSimulated && p.B.IsSimulated)
             {
                 Send(Report.Stay, p.A, p.B);
                 Send(Report.Stay, p.B, p.A);
