@@ -1,0 +1,56 @@
+using System.Reflection;
+
+namespace Whiskers.Engine.Data;
+
+/// <summary>The members data may set on a type: public instance fields and properties with a public setter, by exact name.</summary>
+internal static class DataMembers
+{
+    public readonly record struct Member(string Name, Type Type, Action<object, object?> Set);
+
+    private static readonly Dictionary<(Type, string), Member?> Cache = new();
+
+    public static Member? Find(Type type, string name)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue((type, name), out var known)) return known;
+            var found = Make(type, name);
+            Cache[(type, name)] = found;
+            return found;
+        }
+    }
+
+    /// <summary>"did you mean" text for a name that differs only in letter case, or empty.</summary>
+    public static string Hint(Type type, string name)
+    {
+        var near = Names(type).FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
+        return near != null ? $" (did you mean '{near}'?)" : "";
+    }
+
+    public static IEnumerable<string> Names(Type type) =>
+        type.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => !f.IsInitOnly).Select(f => f.Name)
+            .Concat(type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
+                .Where(p => p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0).Select(p => p.Name));
+
+    private static Member? Make(Type type, string name)
+    {
+        var field = type.GetField(name, BindingFlags.Public | BindingFlags.Instance);
+        if (field != null && !field.IsInitOnly && !field.IsLiteral)
+            return new Member(name, field.FieldType, field.SetValue);
+        // A property hidden with 'new' appears once per level; the most derived one counts.
+        var property = type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(p => p.Name == name && p.GetIndexParameters().Length == 0)
+            .OrderByDescending(p => Depth(p.DeclaringType))
+            .FirstOrDefault();
+        if (property?.SetMethod is { IsPublic: true })
+            return new Member(name, property.PropertyType, property.SetValue);
+        return null;
+    }
+
+    private static int Depth(Type? t)
+    {
+        var d = 0;
+        for (; t != null; t = t.BaseType) d++;
+        return d;
+    }
+}

@@ -1,0 +1,403 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using YamlDotNet.RepresentationModel;
+
+namespace Whiskers.Engine.Data;
+
+/// <summary>
+/// Turns a YAML value into a value of a field's type: numbers, bools, strings, enums by name, vectors, colours,
+/// layer masks, lists and arrays, value records, and references (objects, their components, templates,
+/// animation controllers, sounds, method bindings). Each problem names the object and the field's path.
+/// </summary>
+internal sealed class FieldReader
+{
+    private readonly FileBuild _build;
+
+    public FieldReader(FileBuild build) => _build = build;
+
+    private ContentLibrary Library => _build.Library;
+
+    /// <summary>Sets each key of the mapping on the target's member of that name.</summary>
+    public void SetMembers(object target, YamlMappingNode fields, string? obj, string label)
+    {
+        var type = target.GetType();
+        foreach (var (k, v) in fields.Children)
+        {
+            var name = YamlNodes.Text(k) ?? "";
+            var path = label.Length == 0 ? name : $"{label}.{name}";
+            var member = DataMembers.Find(type, name);
+            if (member == null)
+            {
+                Problem(k, obj, path, $"{type.Name} has no public field or settable property '{name}'{DataMembers.Hint(type, name)}");
+                continue;
+            }
+            if (!TryRead(v, member.Value.Type, obj, path, out var value)) continue;
+            try
+            {
+                member.Value.Set(target, value);
+            }
+            catch (Exception e) when (e is ArgumentException or System.Reflection.TargetInvocationException)
+            {
+                Problem(v, obj, path, (e.InnerException ?? e).Message);
+            }
+        }
+    }
+
+    public bool TryRead(YamlNode node, Type type, string? obj, string path, out object? value)
+    {
+        value = null;
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying != null)
+        {
+            if (YamlNodes.IsNull(node)) return true;
+            type = underlying;
+        }
+        if (YamlNodes.IsNull(node) && !type.IsValueType && type != typeof(string)) return true;
+
+        if (type == typeof(string))
+        {
+            if (node is YamlScalarNode s) { value = YamlNodes.IsNull(node) ? null : s.Value; return true; }
+            return Wrong(node, obj, path, "text");
+        }
+        if (type == typeof(bool))
+        {
+            var t = YamlNodes.Text(node);
+            if (t is "true" or "false") { value = t == "true"; return true; }
+            return Wrong(node, obj, path, "true or false");
+        }
+        if (type.IsEnum) return ReadEnum(node, type, obj, path, out value);
+        if (IsNumber(type)) return ReadNumber(node, type, obj, path, out value);
+        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4))
+            return ReadVector(node, type, obj, path, out value);
+        if (type == typeof(Rgba))
+        {
+            if (Rgba.TryParse(YamlNodes.Text(node), out var c)) { value = c; return true; }
+            return Wrong(node, obj, path, "a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
+        }
+        if (type == typeof(LayerMask)) return ReadLayerMask(node, obj, path, out value);
+        if (type == typeof(MethodBinding)) return ReadBinding(node, obj, path, out value);
+        if (type == typeof(SceneObject)) return ReadObject(node, obj, path, out value);
+        if (type == typeof(Transform))
+        {
+            if (!ReadObject(node, obj, path, out var o)) return false;
+            value = ((SceneObject)o!).Transform;
+            return true;
+        }
+        if (type == typeof(AnimatorController)) return ReadController(node, obj, path, out value);
+        if (type == typeof(ObjectTemplate)) return ReadTemplate(node, obj, path, out value);
+        if (type == typeof(AudioClip) && node is YamlScalarNode) return ReadSound(node, obj, path, out value);
+        if (typeof(Component).IsAssignableFrom(type) || type.IsInterface) return ReadComponent(node, type, obj, path, out value);
+        if (type.IsArray && type.GetArrayRank() == 1) return ReadArray(node, type.GetElementType()!, obj, path, out value);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return ReadList(node, type, obj, path, out value);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && type.GetGenericArguments()[0] == typeof(string))
+            return ReadDictionary(node, type, obj, path, out value);
+        if (IsRecord(type)) return ReadRecord(node, type, obj, path, out value);
+
+        Problem(node, obj, path, $"fields of type {type.Name} cannot be set from data");
+        return false;
+    }
+
+    // ---- plain values -------------------------------------------------------------------------------------------
+
+    private static bool IsNumber(Type t) =>
+        t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long)
+        || t == typeof(short) || t == typeof(byte) || t == typeof(uint) || t == typeof(ulong) || t == typeof(decimal);
+
+    private bool ReadNumber(YamlNode node, Type type, string? obj, string path, out object? value)
+    {
+        value = null;
+        var text = YamlNodes.Text(node);
+        var whole = type != typeof(float) && type != typeof(double) && type != typeof(decimal);
+        if (text != null && node is YamlScalarNode)
+        {
+            if (whole && long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l))
+            {
+                try
+                {
+                    value = Convert.ChangeType(l, type, CultureInfo.InvariantCulture);
+                    return true;
+                }
+                catch (OverflowException)
+                {
+                    Problem(node, obj, path, $"{text} is out of range for {type.Name}");
+                    return false;
+                }
+            }
+            if (!whole && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
+            {
+                value = Convert.ChangeType(d, type, CultureInfo.InvariantCulture);
+                return true;
+            }
+        }
+        return Wrong(node, obj, path, whole ? "a whole number" : "a number");
+    }
+
+    private bool ReadEnum(YamlNode node, Type type, string? obj, string path, out object? value)
+    {
+        value = null;
+        var text = YamlNodes.Text(node);
+        var names = Enum.GetNames(type);
+        if (text != null && names.Contains(text))
+        {
+            value = Enum.Parse(type, text);
+            return true;
+        }
+        Problem(node, obj, path, $"expected one of {string.Join(", ", names)}, not {YamlNodes.Describe(node)}");
+        return false;
+    }
+
+    private bool ReadVector(YamlNode node, Type type, string? obj, string path, out object? value)
+    {
+        value = null;
+        var size = type == typeof(Vector2) ? 2 : type == typeof(Vector3) ? 3 : 4;
+        var parts = new float[4];
+        var ok = true;
+        if (node is YamlSequenceNode seq && seq.Children.Count >= 2 && seq.Children.Count <= size)
+        {
+            for (var i = 0; i < seq.Children.Count; i++) ok &= ReadFloat(seq.Children[i], out parts[i]);
+        }
+        else if (node is YamlMappingNode map)
+        {
+            var axes = new[] { "x", "y", "z", "w" };
+            foreach (var (k, v) in map.Children)
+            {
+                var i = Array.IndexOf(axes, YamlNodes.Text(k));
+                if (i < 0 || i >= size) { ok = false; continue; }
+                ok &= ReadFloat(v, out parts[i]);
+            }
+        }
+        else ok = false;
+        if (!ok)
+        {
+            var form = size == 2 ? "[x, y] or {x: , y: }" : size == 3 ? "[x, y, z] or {x: , y: , z: }" : "[x, y, z, w]";
+            return Wrong(node, obj, path, $"a vector {form}");
+        }
+        value = size switch
+        {
+            2 => new Vector2(parts[0], parts[1]),
+            3 => new Vector3(parts[0], parts[1], parts[2]),
+            _ => new Vector4(parts[0], parts[1], parts[2], parts[3]),
+        };
+        return true;
+    }
+
+    internal static bool ReadFloat(YamlNode node, out float f)
+    {
+        f = 0;
+        return YamlNodes.Text(node) is { } t && node is YamlScalarNode
+            && float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out f);
+    }
+
+    private bool ReadLayerMask(YamlNode node, string? obj, string path, out object? value)
+    {
+        value = null;
+        var text = YamlNodes.Text(node);
+        if (text == "all") { value = LayerMask.All; return true; }
+        if (text == "none") { value = LayerMask.None; return true; }
+        var items = node is YamlSequenceNode seq ? seq.Children.ToList() : node is YamlScalarNode ? new List<YamlNode> { node } : null;
+        if (items == null) return Wrong(node, obj, path, "a list of layers (numbers 0..31 or names)");
+        uint bits = 0;
+        var ok = true;
+        foreach (var item in items)
+        {
+            var layer = Library.Layers.Resolve(YamlNodes.Text(item) ?? "", out var problem);
+            if (layer == null) { Problem(item, obj, path, problem!); ok = false; }
+            else bits |= 1u << layer.Value;
+        }
+        value = new LayerMask(bits);
+        return ok;
+    }
+
+    // ---- references ---------------------------------------------------------------------------------------------
+
+    private bool ReadObject(YamlNode node, string? obj, string path, out object? value)
+    {
+        value = null;
+        if (node is not YamlScalarNode s) return Wrong(node, obj, path, "the name or path of an object");
+        var found = _build.FindObject(s.Value!, out var problem);
+        if (found == null) { Problem(node, obj, path, problem!); return false; }
+        value = found;
+        return true;
+    }
+
+    private bool ReadComponent(YamlNode node, Type type, string? obj, string path, out object? value)
+    {
+        value = null;
+        if (!ReadObject(node, obj, path, out var o)) return false;
+        var target = (SceneObject)o!;
+        var c = target.GetComponent(type);
+        if (c == null)
+        {
+            Problem(node, obj, path, $"object '{target.Name}' has no {type.Name}");
+            return false;
+        }
+        value = c;
+        return true;
+    }
+
+    private bool ReadBinding(YamlNode node, string? obj, string path, out object? value)
+    {
+        value = null;
+        if (node is not YamlMappingNode map) return Wrong(node, obj, path, "a binding {target: Object, method: Name}");
+        var targetNode = YamlNodes.Get(map, "target");
+        var methodNode = YamlNodes.Get(map, "method");
+        foreach (var (k, _) in map.Children)
+            if (YamlNodes.Text(k) is not ("target" or "method")) Problem(k, obj, path, $"a binding has only 'target' and 'method', not '{YamlNodes.Text(k)}'");
+        var method = methodNode != null ? YamlNodes.Text(methodNode) : null;
+        if (targetNode == null || string.IsNullOrEmpty(method))
+        {
+            Problem(node, obj, path, "a binding needs a 'target' object and a 'method' name");
+            return false;
+        }
+        if (!ReadObject(targetNode, obj, path, out var t)) return false;
+        var target = (SceneObject)t!;
+        if (!MethodBinding.ExistsOn(target, method))
+        {
+            Problem(methodNode, obj, path, $"no behaviour on '{target.Name}' has a public method {method}() without arguments");
+            return false;
+        }
+        value = new MethodBinding(target, method);
+        return true;
+    }
+
+    private bool ReadController(YamlNode node, string? obj, string path, out object? value)
+    {
+        value = null;
+        if (node is not YamlScalarNode s) return Wrong(node, obj, path, "the path of an animation controller");
+        var loaded = Library.FindController(s.Value!);
+        if (loaded.Value != null) { value = loaded.Value; return true; }
+        if (loaded.Problems.Count == 1 && loaded.Problems[0].StartsWith("no animation controller", StringComparison.Ordinal))
+            Problem(node, obj, path, loaded.Problems[0]);
+        else
+        {
+            _build.Problems.AddAll(loaded.Problems);
+            Problem(node, obj, path, $"animation controller '{s.Value}' has errors (listed above)");
+        }
+        return false;
+    }
+
+    private bool ReadTemplate(YamlNode node, string? obj, string path, out object? value)
+    {
+        value = null;
+        if (node is not YamlScalarNode s) return Wrong(node, obj, path, "the name of a template");
+        var asset = Library.FindTemplate(s.Value!);
+        if (asset == null)
+        {
+            Problem(node, obj, path, $"no template named '{s.Value}' (templates/{s.Value}.yaml)");
+            return false;
+        }
+        value = asset.Template;
+        if (asset.Problems.Count == 0) return true;
+        _build.Problems.AddAll(asset.Problems.Items);
+        Problem(node, obj, path, $"template '{s.Value}' has errors (listed above)");
+        return false;
+    }
+
+    private bool ReadSound(YamlNode node, string? obj, string path, out object? value)
+    {
+        value = null;
+        var name = YamlNodes.Text(node)!;
+        var loaded = Library.FindSound(name);
+        if (loaded.Value != null) { value = loaded.Value; return true; }
+        if (loaded.Problems.Count == 1 && loaded.Problems[0].StartsWith("no sound", StringComparison.Ordinal))
+            Problem(node, obj, path, loaded.Problems[0]);
+        else
+        {
+            _build.Problems.AddAll(loaded.Problems);
+            Problem(node, obj, path, $"sound '{name}' has errors (listed above)");
+        }
+        return false;
+    }
+
+    // ---- collections and records --------------------------------------------------------------------------------
+
+    private bool ReadItems(YamlNode node, Type element, string? obj, string path, out List<object?> items)
+    {
+        items = new List<object?>();
+        if (node is not YamlSequenceNode seq) return Wrong(node, obj, path, "a list");
+        var ok = true;
+        for (var i = 0; i < seq.Children.Count; i++)
+        {
+            if (TryRead(seq.Children[i], element, obj, $"{path}[{i}]", out var item)) items.Add(item);
+            else ok = false;
+        }
+        return ok;
+    }
+
+    private bool ReadArray(YamlNode node, Type element, string? obj, string path, out object? value)
+    {
+        value = null;
+        if (!ReadItems(node, element, obj, path, out var items)) return false;
+        var array = Array.CreateInstance(element, items.Count);
+        for (var i = 0; i < items.Count; i++) array.SetValue(items[i], i);
+        value = array;
+        return true;
+    }
+
+    private bool ReadList(YamlNode node, Type type, string? obj, string path, out object? value)
+    {
+        value = null;
+        if (!ReadItems(node, type.GetGenericArguments()[0], obj, path, out var items)) return false;
+        var list = (IList)Activator.CreateInstance(type)!;
+        foreach (var item in items) list.Add(item);
+        value = list;
+        return true;
+    }
+
+    private bool ReadDictionary(YamlNode node, Type type, string? obj, string path, out object? value)
+    {
+        value = null;
+        if (node is not YamlMappingNode map) return Wrong(node, obj, path, "a mapping");
+        var dict = (IDictionary)Activator.CreateInstance(type)!;
+        var valueType = type.GetGenericArguments()[1];
+        var ok = true;
+        foreach (var (k, v) in map.Children)
+        {
+            var key = YamlNodes.Text(k) ?? "";
+            if (TryRead(v, valueType, obj, $"{path}.{key}", out var item)) dict[key] = item;
+            else ok = false;
+        }
+        value = dict;
+        return ok;
+    }
+
+    /// <summary>A plain class or struct whose public fields data fills in (e.g. a key with an object).</summary>
+    private static bool IsRecord(Type t) =>
+        !t.IsAbstract && !t.IsPrimitive && t != typeof(SceneObject) && !typeof(Component).IsAssignableFrom(t)
+        && !typeof(Delegate).IsAssignableFrom(t) && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) != null)
+        && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true;
+
+    private bool ReadRecord(YamlNode node, Type type, string? obj, string path, out object? value)
+    {
+        value = null;
+        if (node is not YamlMappingNode map) return Wrong(node, obj, path, $"a mapping of the fields of {type.Name}");
+        var record = Activator.CreateInstance(type)!;
+        var before = _build.Problems.Count;
+        SetMembers(record, map, obj, path);
+        if (record is AudioClip clip) CheckClip(clip, node, obj, path);
+        value = record;
+        return _build.Problems.Count == before;
+    }
+
+    private void CheckClip(AudioClip clip, YamlNode node, string? obj, string path)
+    {
+        if (clip.name.Length == 0) clip.name = path.Length > 0 ? path : _build.File;
+        if (clip.synth == null && clip.file == null) Problem(node, obj, path, "a sound needs 'synth' parameters or a 'file'");
+        if (clip.synth != null)
+            foreach (var p in Synthesizer.Check(clip.synth))
+                Problem(YamlNodes.Get((YamlMappingNode)node, "synth") ?? node, obj, path.Length == 0 ? "synth" : $"{path}.synth", p);
+    }
+
+    // ---- problems -----------------------------------------------------------------------------------------------
+
+    private bool Wrong(YamlNode node, string? obj, string path, string expected)
+    {
+        Problem(node, obj, path, $"expected {expected}, not {YamlNodes.Describe(node)}");
+        return false;
+    }
+
+    private void Problem(YamlNode? node, string? obj, string path, string message) =>
+        _build.Problems.Add(_build.File, node, obj, path.Length == 0 ? null : path, message);
+}

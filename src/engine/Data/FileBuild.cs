@@ -1,0 +1,282 @@
+using System.Numerics;
+using YamlDotNet.RepresentationModel;
+
+namespace Whiskers.Engine.Data;
+
+/// <summary>
+/// One build of the object trees of one file (a scene or a template). First every object and component is made,
+/// so that fields can then refer to any object of the file; then parents named by name are joined, fields are
+/// set, terrain becomes colliders and animators are checked against their objects.
+/// </summary>
+internal sealed class FileBuild
+{
+    private static readonly string[] ObjectKeys =
+        { "name", "tag", "layer", "active", "position", "rotation", "scale", "parent", "children", "components", "template" };
+
+    private readonly List<SceneObject> _all = new();
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<(Component Component, YamlMappingNode Fields, SceneObject Owner)> _fields = new();
+    private readonly List<(SceneObject Obj, YamlNode Node)> _namedParents = new();
+    private readonly List<(Component Component, YamlNode Node)> _made = new();
+    private readonly List<(SceneObject Obj, YamlNode Node)> _inactive = new();
+    private readonly FieldReader _reader;
+
+    public FileBuild(ContentLibrary library, string file, ProblemList problems, bool isTemplate)
+    {
+        Library = library;
+        File = file;
+        Problems = problems;
+        IsTemplate = isTemplate;
+        _reader = new FieldReader(this);
+    }
+
+    public ContentLibrary Library { get; }
+    public string File { get; }
+    public ProblemList Problems { get; }
+
+    /// <summary>A template's references stay inside the template; animation targets written "/Name" are not checked.</summary>
+    public bool IsTemplate { get; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    internal FieldReader Reader => _reader;
+
+    /// <summary>Builds every object of a file's list, then finishes them.</summary>
+    public IReadOnlyList<SceneObject> BuildAll(IEnumerable<YamlNode> objects)
+    {
+        foreach (var node in objects) Make(node, null);
+        Finish();
+        return _roots;
+    }
+
+    // ---- first pass: objects and components ---------------------------------------------------------------------
+
+    public SceneObject? Make(YamlNode node, SceneObject? parent)
+    {
+        if (node is not YamlMappingNode map)
+        {
+            Problems.Add(File, node, null, null, $"an object is a mapping with name, components, ...; not {YamlNodes.Describe(node)}");
+            return null;
+        }
+        var nameNode = YamlNodes.Get(map, "name");
+        var name = nameNode != null ? YamlNodes.Text(nameNode) : null;
+        if (nameNode != null && string.IsNullOrEmpty(name))
+            Problems.Add(File, nameNode, null, null, "an object's name is text");
+
+        SceneObject obj;
+        if (YamlNodes.Get(map, "template") is { } templateNode)
+        {
+            var made = Instance(templateNode, name);
+            if (made == null) return null;
+            obj = made;
+        }
+        else
+        {
+            obj = new SceneObject(name ?? "Object");
+            _all.Add(obj);
+        }
+        var label = obj.Name;
+
+        foreach (var (k, _) in map.Children)
+            if (!ObjectKeys.Contains(YamlNodes.Text(k)))
+                Problems.Add(File, k, label, null, $"unknown key '{YamlNodes.Text(k)}' (an object has {string.Join(", ", ObjectKeys)})");
+
+        if (YamlNodes.Get(map, "tag") is { } tag)
+        {
+            if (YamlNodes.Text(tag) is { Length: > 0 } t) obj.Tag = t;
+            else Problems.Add(File, tag, label, "tag", "a tag is text");
+        }
+        if (YamlNodes.Get(map, "layer") is { } layerNode)
+        {
+            var layer = Library.Layers.Resolve(YamlNodes.Text(layerNode) ?? "", out var problem);
+            if (layer != null) obj.Layer = layer.Value;
+            else Problems.Add(File, layerNode, label, "layer", problem ?? "a layer is a number 0..31 or a layer name");
+        }
+        if (YamlNodes.Get(map, "active") is { } activeNode)
+        {
+            if (_reader.TryRead(activeNode, typeof(bool), label, "active", out var a) && !(bool)a!) _inactive.Add((obj, activeNode));
+        }
+        ReadTransform(map, obj, label);
+
+        if (parent != null) obj.Transform.SetParent(parent.Transform, keepWorld: false);
+        else _roots.Add(obj);
+        if (YamlNodes.Get(map, "parent") is { } parentNode)
+        {
+            if (parent != null) Problems.Add(File, parentNode, label, "parent", "a nested object already has its parent");
+            else _namedParents.Add((obj, parentNode));
+        }
+        if (YamlNodes.Get(map, "components") is { } components) MakeComponents(components, obj, label);
+        if (YamlNodes.Get(map, "children") is { } children)
+        {
+            if (children is YamlSequenceNode list)
+                foreach (var child in list.Children) Make(child, obj);
+            else if (!YamlNodes.IsNull(children))
+                Problems.Add(File, children, label, "children", "children is a list of objects");
+        }
+        return obj;
+    }
+
+    private SceneObject? Instance(YamlNode templateNode, string? name)
+    {
+        var templateName = YamlNodes.Text(templateNode) ?? "";
+        var asset = Library.FindTemplate(templateName);
+        if (asset == null)
+        {
+            Problems.Add(File, templateNode, name, "template", $"no template named '{templateName}' (templates/{templateName}.yaml)");
+            return null;
+        }
+        var sub = new ProblemList();
+        var root = asset.Build(sub);
+        if (sub.Count > 0 || root == null)
+        {
+            Problems.AddAll(sub.Items);
+            Problems.Add(File, templateNode, name, "template", $"template '{templateName}' has errors (listed above)");
+            return null;
+        }
+        root.TemplateName = asset.Name;
+        if (name != null) root.Name = name;
+        AddTree(root);
+        return root;
+    }
+
+    private void AddTree(SceneObject obj)
+    {
+        _all.Add(obj);
+        foreach (var child in obj.Children) AddTree(child);
+    }
+
+    private void ReadTransform(YamlMappingNode map, SceneObject obj, string label)
+    {
+        if (YamlNodes.Get(map, "position") is { } p && _reader.TryRead(p, typeof(Vector3), label, "position", out var pos))
+            obj.Transform.LocalPosition = (Vector3)pos!;
+        if (YamlNodes.Get(map, "rotation") is { } r && _reader.TryRead(r, typeof(Vector3), label, "rotation", out var rot))
+            obj.Transform.LocalEulerAngles = (Vector3)rot!;
+        if (YamlNodes.Get(map, "scale") is { } s)
+        {
+            // A single number scales evenly; [x, y] keeps z at 1.
+            if (s is YamlScalarNode && FieldReader.ReadFloat(s, out var k)) obj.Transform.LocalScale = new Vector3(k, k, k);
+            else if (_reader.TryRead(s, typeof(Vector3), label, "scale", out var sc))
+            {
+                var v = (Vector3)sc!;
+                if (s is YamlSequenceNode { Children.Count: 2 } || (s is YamlMappingNode m && YamlNodes.Get(m, "z") == null)) v.Z = 1;
+                obj.Transform.LocalScale = v;
+            }
+        }
+    }
+
+    private void MakeComponents(YamlNode node, SceneObject obj, string label)
+    {
+        if (node is not YamlSequenceNode list)
+        {
+            if (!YamlNodes.IsNull(node))
+                Problems.Add(File, node, label, "components", "components is a list: - ClassName: { field: value }");
+            return;
+        }
+        var seenOfType = new Dictionary<Type, int>();
+        foreach (var entry in list.Children)
+        {
+            YamlNode keyNode;
+            YamlNode? fields = null;
+            if (entry is YamlScalarNode) keyNode = entry;
+            else if (entry is YamlMappingNode { Children.Count: 1 } one)
+            {
+                var pair = one.Children.First();
+                keyNode = pair.Key;
+                fields = pair.Value;
+            }
+            else
+            {
+                Problems.Add(File, entry, label, "components", "each component is '- ClassName' or '- ClassName: { field: value }'");
+                continue;
+            }
+            var className = YamlNodes.Text(keyNode) ?? "";
+            var type = Library.ComponentType(className, out var problem);
+            if (type == null)
+            {
+                Problems.Add(File, keyNode, label, null, problem!);
+                continue;
+            }
+            // On a template instance the n-th entry of a class changes the n-th component of that class.
+            seenOfType[type] = seenOfType.GetValueOrDefault(type) + 1;
+            var component = obj.Components.Where(c => c.GetType() == type).Skip(seenOfType[type] - 1).FirstOrDefault();
+            if (component == null)
+            {
+                try
+                {
+                    component = (Component)Activator.CreateInstance(type)!;
+                }
+                catch (System.Reflection.TargetInvocationException e)
+                {
+                    Problems.Add(File, keyNode, label, className, $"could not be made: {e.InnerException?.Message}");
+                    continue;
+                }
+                obj.AddComponent(component);
+            }
+            _made.Add((component, keyNode));
+            if (fields is YamlMappingNode fieldMap) _fields.Add((component, fieldMap, obj));
+            else if (fields != null && !YamlNodes.IsNull(fields))
+                Problems.Add(File, fields, label, className, "a component's fields are a mapping field: value");
+        }
+    }
+
+    // ---- second pass --------------------------------------------------------------------------------------------
+
+    public void Finish()
+    {
+        foreach (var (obj, node) in _namedParents) JoinParent(obj, node);
+        foreach (var (component, fields, owner) in _fields)
+            _reader.SetMembers(component, fields, owner.Name, component.GetType().Name);
+        foreach (var (component, node) in _made)
+        {
+            if (component is Terrain terrain) TerrainColliders.Add(terrain, this, node);
+            if (component is Animator { controller: { } controller } animator) CheckAnimator(animator, controller, node);
+        }
+        // Deactivated last, so that nothing above depends on the order of keys.
+        foreach (var (obj, _) in _inactive) obj.SetActive(false);
+    }
+
+    private void JoinParent(SceneObject obj, YamlNode node)
+    {
+        var parent = FindObject(YamlNodes.Text(node) ?? "", out var problem);
+        if (parent == null) { Problems.Add(File, node, obj.Name, "parent", problem!); return; }
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == obj) { Problems.Add(File, node, obj.Name, "parent", $"'{parent.Name}' is inside '{obj.Name}'"); return; }
+        obj.Transform.SetParent(parent.Transform, keepWorld: false);
+        _roots.Remove(obj);
+    }
+
+    private void CheckAnimator(Animator animator, AnimatorController controller, YamlNode node)
+    {
+        Func<string, SceneObject?>? find = IsTemplate ? null : n => FindObject(n.TrimStart('/'), out _);
+        foreach (var p in controller.Validate(animator.Owner, find))
+            Problems.AddLine($"{p} (animator of object '{animator.Owner.Name}' at {File}:{ProblemList.Line(node)})");
+    }
+
+    // ---- lookup -------------------------------------------------------------------------------------------------
+
+    /// <summary>An object of this file by name or by path of names ("Cat/Feet"); null with the reason.</summary>
+    public SceneObject? FindObject(string text, out string? problem)
+    {
+        problem = null;
+        if (text.Length == 0) { problem = "an object is named by its name or path"; return null; }
+        var parts = text.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        var found = Unique(_all.Where(o => o.Name == parts[0]).ToList(), parts[0], ref problem, preferRoots: parts.Length > 1);
+        for (var i = 1; found != null && i < parts.Length; i++)
+        {
+            var part = parts[i];
+            var parentName = found.Name;
+            found = Unique(found.Children.Where(c => c.Name == part).ToList(), part, ref problem, preferRoots: false);
+            if (found == null && problem!.StartsWith("no object", StringComparison.Ordinal))
+                problem = $"no object named '{part}' under '{parentName}' (path '{text}')";
+        }
+        return found;
+    }
+
+    private SceneObject? Unique(List<SceneObject> matches, string name, ref string? problem, bool preferRoots)
+    {
+        if (matches.Count == 1) return matches[0];
+        if (matches.Count == 0) { problem = $"no object named '{name}'"; return null; }
+        if (preferRoots && matches.Count(m => m.Parent == null) == 1) return matches.First(m => m.Parent == null);
+        problem = $"the name '{name}' is ambiguous: {matches.Count} objects have it ({string.Join(", ", matches.Select(m => m.Path))}); use a path";
+        return null;
+    }
+}
