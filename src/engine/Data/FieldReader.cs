@@ -72,6 +72,7 @@ internal sealed class FieldReader
             return ReadVector(node, type, obj, path, out value);
         if (type == typeof(Rgba))
         {
+            if (YamlNodes.IsNull(node)) return Wrong(node, obj, path, "a colour \"#RRGGBB\" in quotes (an unquoted # starts a comment)");
             if (Rgba.TryParse(YamlNodes.Text(node), out var c)) { value = c; return true; }
             return Wrong(node, obj, path, "a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
         }

@@ -15,6 +15,7 @@ public sealed partial class TestWorld
     /// </summary>
     public ContentLibrary Content
     {
+        [MethodImpl(MethodImplOptions.NoInlining)]
         get => _content ??= DefaultLibrary(Assembly.GetCallingAssembly());
         set => _content = value;
     }

@@ -24,6 +24,9 @@ public class LoadErrorTests
         { Cat("ProbeFields", "          size: [1, 2, 3]\n"), "content/scenes/game.yaml:5: object 'CatPlayer', ProbeFields.size: expected a vector [x, y] or {x: , y: }, not a list" },
         { Cat("ProbeFields", "          mask: [3, Nowhere]\n"), "content/scenes/game.yaml:5: object 'CatPlayer', ProbeFields.mask: no layer named 'Nowhere' (layers are numbers 0..31; names come from project.yaml)" },
         { Cat("ProbeFields", "          entries:\n            - { key: a, target: Ghost }\n"), "content/scenes/game.yaml:6: object 'CatPlayer', ProbeFields.entries[0].target: no object named 'Ghost'" },
+        { Cat("ProbeFields", "          tint: #fff\n"), "content/scenes/game.yaml:5: object 'CatPlayer', ProbeFields.tint: expected a colour \"#RRGGBB\" in quotes (an unquoted # starts a comment)" },
+        { Cat("ProbeFields", "          clip: { synth: { volume: 3 } }\n"), "content/scenes/game.yaml:5: object 'CatPlayer', ProbeFields.clip.synth: " },
+        { Cat("ProbeFields", "          clip: nosuch\n"), "content/scenes/game.yaml:5: object 'CatPlayer', ProbeFields.clip: no sound named 'nosuch' (sounds/nosuch.yaml)" },
         { Cat("ProbeLinks", "          other: Feet\n"), "content/scenes/game.yaml:5: object 'CatPlayer', ProbeLinks.other: no object named 'Feet'" },
         { Cat("ProbeLinks", "          other: CatPlayer/Feet\n"), "content/scenes/game.yaml:5: object 'CatPlayer', ProbeLinks.other: no object named 'Feet' under 'CatPlayer' (path 'CatPlayer/Feet')" },
         { Cat("ProbeLinks", "          body: CatPlayer\n"), "content/scenes/game.yaml:5: object 'CatPlayer', ProbeLinks.body: object 'CatPlayer' has no PhysicsBody" },
@@ -38,6 +41,8 @@ public class LoadErrorTests
         { "objects:\n  - name: A\n    template: Nothing\n", "content/scenes/game.yaml:3: object 'A', template: no template named 'Nothing' (templates/Nothing.yaml)" },
         { "objects:\n  - name: A\n    position: [1, x]\n", "content/scenes/game.yaml:3: object 'A', position: expected a vector [x, y, z] or {x: , y: , z: }, not a list" },
         { "objects:\n  - name: [A\n", "content/scenes/game.yaml:3:" },
+        { "objects:\n  - name: A\n    name: B\n", "content/scenes/game.yaml:3:" },
+        { "objects:\n  - name: A\n    parent: B\n  - name: B\n    parent: A\n", "content/scenes/game.yaml:5: object 'B', parent: 'A' is inside 'B'" },
     };
 
     [Theory]
