@@ -4,8 +4,8 @@ using Whiskers.Engine.Hosting;
 namespace Whiskers.Desktop;
 
 /// <summary>
-/// A run in the window: opens it (the drawing needs its graphics context before the scene loads), boots the world
-/// through the shared start-up, attaches the sound device, runs the frames and closes everything however the run ends.
+/// A run in the window: boots the world through the shared start-up (content that cannot start never opens a window),
+/// opens the window, attaches the sound device, runs the frames and closes everything however the run ends.
 /// </summary>
 public static class DesktopHost
 {
@@ -17,11 +17,11 @@ public static class DesktopHost
             Content = content,
             Services = new DesktopServices(),
         };
-        using var window = new GameWindow(options);
-        var contentRoot = FindContentRoot(options);
-        window.Open(contentRoot);
         var session = HostSession.Start(boot, Console.Error, HeadlessHost.FrameTime);
         if (session == null) return HostSession.CannotStart;
+        var contentRoot = FindContentRoot(options);
+        using var window = new GameWindow(options);
+        window.Open();
         window.LoadAssets(contentRoot, session.World.Log);
         using var audio = AttachAudio(session.World, contentRoot);
         try

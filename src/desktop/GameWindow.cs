@@ -51,7 +51,7 @@ public sealed class GameWindow : IDisposable
     public WorldPass WorldPass => _worldPass;
 
     /// <summary>Opens the window; assets come after the boot, when the world's log exists.</summary>
-    public void Open(string contentRoot)
+    public void Open()
     {
         _clock.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

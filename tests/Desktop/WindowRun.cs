@@ -1,0 +1,66 @@
+using System.Diagnostics;
+
+namespace Whiskers.Desktop.Tests;
+
+/// <summary>Starts the game's program (built beside the tests) in a window: on the display, or under xvfb-run.</summary>
+public static class WindowRun
+{
+    public static bool HasDisplay => DisplayCheck.HasDisplay();
+
+    public static string? XvfbRun => FindOnPath("xvfb-run");
+
+    public static bool CanRun => HasDisplay || XvfbRun != null;
+
+    public sealed record Result(int ExitCode, string Output);
+
+    public static Result Game(params string[] args)
+    {
+        if (!CanRun) throw new InvalidOperationException("no display and no xvfb-run: install xvfb (see README)");
+        return Start(useXvfb: !HasDisplay, withoutDisplay: false, args);
+    }
+
+    /// <summary>The program with DISPLAY and WAYLAND_DISPLAY taken away.</summary>
+    public static Result WithoutDisplay(params string[] args) => Start(useXvfb: false, withoutDisplay: true, args);
+
+    private static Result Start(bool useXvfb, bool withoutDisplay, string[] args)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "Whiskers.dll");
+        var psi = useXvfb ? new ProcessStartInfo(XvfbRun!) : new ProcessStartInfo("dotnet");
+        if (withoutDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        if (useXvfb)
+        {
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x720x24");
+            psi.ArgumentList.Add("dotnet");
+        }
+        psi.ArgumentList.Add(program);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.WorkingDirectory = AppContext.BaseDirectory;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the window run did not end within two minutes");
+        }
+        return new Result(p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var f = Path.Combine(dir, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+}
