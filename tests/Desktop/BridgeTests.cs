@@ -57,4 +57,18 @@ public class BridgeTests
     [InlineData(Whiskers.Engine.Key.Left, Raylib_cs.KeyboardKey.Left)]
     public void Engine_keys_map_to_raylib_keys(Whiskers.Engine.Key key, Raylib_cs.KeyboardKey expected) =>
         Assert.Equal(expected, KeyboardBridge.ToRaylib(key));
+
+    [Fact]
+    public void A_press_inside_a_trigger_zone_lands_on_the_solid_collider_there()
+    {
+        var tw = new TestWorld();
+        var zone = new BoxCollider { size = new Vector2(10, 10), isTrigger = true };
+        tw.Add("Zone", zone);
+        var catBox = new BoxCollider { size = new Vector2(1, 1) };
+        tw.Add("CatPlayer", new Vector3(2, 0, 0), catBox);
+        tw.Frame(2);
+        Assert.Same(catBox, ColliderHit.PressedAt(tw.World, new Vector2(2.2f, 0.1f)));
+        Assert.Same(zone, ColliderHit.PressedAt(tw.World, new Vector2(-3, 0)));
+        Assert.Null(ColliderHit.PressedAt(tw.World, new Vector2(30, 0)));
+    }
 }

@@ -4,14 +4,26 @@ using Whiskers.Engine;
 
 namespace Whiskers.Desktop.Bridges;
 
-/// <summary>Which collider lies under a world point: the last one in scene order whose shape contains it.</summary>
+/// <summary>Which collider a pointer press lands on.</summary>
 public static class ColliderHit
 {
-    public static Collider? TopmostAt(World world, Vector2 point)
+    /// <summary>
+    /// The physics world's collider at the point; when that is a trigger zone (or the physics has not placed the
+    /// colliders yet), a solid collider at the point wins, so a zone around the cat never swallows a press on it.
+    /// </summary>
+    public static Collider? PressedAt(World world, Vector2 point)
+    {
+        var hit = world.Physics.OverlapPoint(point, LayerMask.All);
+        if (hit is { isTrigger: false }) return hit;
+        return TopmostAt(world, point, solidOnly: true) ?? hit ?? TopmostAt(world, point, solidOnly: false);
+    }
+
+    /// <summary>The last collider in scene order whose shape contains the point.</summary>
+    public static Collider? TopmostAt(World world, Vector2 point, bool solidOnly)
     {
         Collider? found = null;
         foreach (var c in world.FindAll<Collider>())
-            if (c.enabled && Contains(c, point)) found = c;
+            if (c.enabled && (!solidOnly || !c.isTrigger) && Contains(c, point)) found = c;
         return found;
     }
 

@@ -36,7 +36,7 @@ public sealed class PointerBridge
         }
         // A press on a panel or picture never reaches the world behind it.
         if (ui.Layout.Any(e => e.Area.Contains(canvasPoint) && (e.Rect.GetComponent<UiPanel>() != null || e.Rect.GetComponent<UiImage>() != null))) return;
-        var hit = ColliderHit.TopmostAt(world, worldPoint);
+        var hit = ColliderHit.PressedAt(world, worldPoint);
         if (hit == null) return;
         _heldObject = hit.Owner;
         world.Input.PointerDown(hit.Owner);
