@@ -154,8 +154,9 @@ public sealed class GameWindow : IDisposable
     private void DrawFigures(World world)
     {
         var steps = world.Time.PhysicsStepCount - _stepsBefore;
-        var update = _frameMs - _renderMs;
-        var text = $"frame {_frameMs:0.00} ms   update {update:0.00} ms ({steps} physics steps)   draw {_renderMs:0.00} ms   quads {_worldPass.LastQuads}";
+        var physics = world.LastPhysicsSeconds * 1000;
+        var update = _frameMs - _renderMs - physics;
+        var text = $"frame {_frameMs:0.00} ms   physics {physics:0.00} ms ({steps} steps)   update {update:0.00} ms   draw {_renderMs:0.00} ms   quads {_worldPass.LastQuads}";
         _font.Draw(text, new Vector2(9, 9), 18, new Rgba(0, 0, 0, 200));
         _font.Draw(text, new Vector2(8, 8), 18, new Rgba(255, 255, 120));
     }

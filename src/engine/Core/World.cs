@@ -149,7 +149,9 @@ public sealed class World
         Time.UnscaledTime += unscaledDelta;
         Objects.FlushStarts();
 
+        var physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RunDuePhysicsSteps(unscaledDelta * Time.TimeScale);
+        LastPhysicsSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(physicsStart).TotalSeconds;
 
         Time.DeltaTime = unscaledDelta * Time.TimeScale;
         Time.Time += Time.DeltaTime;
@@ -187,6 +189,9 @@ public sealed class World
 
     /// <summary>True while <see cref="RunFrame"/> runs.</summary>
     public bool InFrame { get; private set; }
+
+    /// <summary>Real time the last frame's physics steps took (the window's debug overlay shows it; nothing else reads it).</summary>
+    public double LastPhysicsSeconds { get; private set; }
 
     private void RunDuePhysicsSteps(float scaledDelta)
     {
