@@ -89,10 +89,10 @@ public sealed class GameWindow : IDisposable
             var start = _clock.Elapsed.TotalMilliseconds;
             session.BeforeFrame(world.Time.UnscaledTime);
             if (session.Finished) break;
-            HandleWindowKeys();
-            var window = new ViewMath(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _keyboard.Feed(world.Input, _gamepad.HeldKeys);
             _gamepad.Feed(world);
+            HandleWindowKeys(world.Input);
+            var window = new ViewMath(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _pointer.Feed(world, _uiPass, window, _view);
 
             var dt = FixedStep ? (float)HeadlessHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
@@ -111,11 +111,12 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private void HandleWindowKeys()
+    /// <summary>Read from the engine's keys, so a script can switch the overlay on for a screenshot.</summary>
+    private void HandleWindowKeys(InputState input)
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay.Visible = !_overlay.Visible;
+        var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) Raylib.ToggleBorderlessWindowed();
+        if (input.GetKeyDown(Key.F3)) _overlay.Visible = !_overlay.Visible;
     }
 
     private void Render(World world, ViewMath window, bool capture, double frameStart, bool advance)
@@ -135,8 +136,13 @@ public sealed class GameWindow : IDisposable
         Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(Color.Black);
         var (lx, ly, lw, lh) = window.Letterbox;
+        // Copied without blending: translucent drawings left the screen's alpha below 1, which would darken them here.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_screen.Texture, new Rectangle(0, 0, ViewMath.VirtualWidth, -ViewMath.VirtualHeight),
             new Rectangle(lx, ly, lw, lh), Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         _uiPass.Arrange(world, window.Canvas);
         _uiPass.Draw(window.Scale);
         if (_overlay.Visible) DrawFigures(world);
@@ -157,8 +163,9 @@ public sealed class GameWindow : IDisposable
         var physics = world.LastPhysicsSeconds * 1000;
         var update = _frameMs - _renderMs - physics;
         var text = $"frame {_frameMs:0.00} ms   physics {physics:0.00} ms ({steps} steps)   update {update:0.00} ms   draw {_renderMs:0.00} ms   quads {_worldPass.LastQuads}";
-        _font.Draw(text, new Vector2(9, 9), 18, new Rgba(0, 0, 0, 200));
-        _font.Draw(text, new Vector2(8, 8), 18, new Rgba(255, 255, 120));
+        var y = Raylib.GetScreenHeight() - 28;
+        _font.Draw(text, new Vector2(9, y + 1), 18, new Rgba(0, 0, 0, 200));
+        _font.Draw(text, new Vector2(8, y), 18, new Rgba(255, 255, 120));
     }
 
     private static void SaveScreenshot(string path, Log log)

@@ -16,7 +16,7 @@ public sealed class ShapeAtlas : IDisposable
     public const int PageSize = 1024;
     private const int DiscSize = 256;
     /// <summary>Largest mask side in pixels; bigger shapes are rasterized smaller and stretched.</summary>
-    private const int MaxMask = 256;
+    private const int MaxMask = 512;
 
     private readonly Texture2D _texture;
     private readonly AtlasPacker _packer = new(PageSize);
