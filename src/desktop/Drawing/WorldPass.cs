@@ -14,6 +14,8 @@ public sealed class WorldPass
     private readonly ParticlePass _particles;
     private readonly List<WorldRenderer> _renderers = new();
     private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<Terrain> _terrains = new();
+    private readonly TerrainShapes _terrainShapes = new();
     private readonly List<Item> _items = new();
 
     public WorldPass(ShapeAtlas atlas, SpriteTextures sprites, ParticlePass particles)
@@ -43,24 +45,34 @@ public sealed class WorldPass
         var (view, _) = ViewOf(world);
         foreach (var s in world.FindAll<ShapeRenderer>()) ShapeRegion(s, view.PixelsPerUnit);
         foreach (var s in world.FindAll<SpriteRenderer>()) _sprites.Get(s.sprite);
+        foreach (var t in world.FindAll<Terrain>())
+        {
+            var ls = t.transform.LossyScale;
+            foreach (var poly in t.polygons)
+                if (poly.Count >= 3) PolygonRegion(poly, view.PixelsPerUnit * MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y)), 0);
+        }
     }
 
     public void Draw(World world, CameraView view, float deltaTime)
     {
         _renderers.Clear();
         _emitters.Clear();
+        _terrains.Clear();
         _items.Clear();
         foreach (var o in world.Objects.All())
         {
             if (!o.ActiveInHierarchy) continue;
             o.GetComponents(_renderers);
             o.GetComponents(_emitters);
+            o.GetComponents(_terrains);
         }
         var seq = 0;
         foreach (var r in _renderers)
             if (r.enabled) _items.Add(new Item(r.sortingOrder, seq++, r, r.Owner.GetComponentInParent<ParallaxLayer>()));
         foreach (var e in _emitters)
             if (e.enabled) _items.Add(new Item(e.sortingOrder, seq++, e, null));
+        foreach (var t in _terrains)
+            if (t.enabled) _items.Add(new Item(t.sortingOrder, seq++, t, t.Owner.GetComponentInParent<ParallaxLayer>()));
         _particles.Step(_emitters, deltaTime);
         _items.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
 
@@ -70,6 +82,11 @@ public sealed class WorldPass
             if (item.What is ParticleEmitter pe)
             {
                 quads += _particles.Draw(pe, view);
+                continue;
+            }
+            if (item.What is Terrain terrain)
+            {
+                quads += DrawTerrain(terrain, view, item.Layer == null ? Vector2.Zero : view.Centre * item.Layer.factor);
                 continue;
             }
             var r = (WorldRenderer)item.What;
@@ -123,6 +140,53 @@ public sealed class WorldPass
         return 0;
     }
 
+    private int DrawTerrain(Terrain t, CameraView view, Vector2 shift)
+    {
+        var m = t.transform.WorldMatrix;
+        Vector2 S(Vector2 local)
+        {
+            var w = Vector3.Transform(new Vector3(local, 0), m);
+            return view.ToScreen(new Vector2(w.X, w.Y) + shift);
+        }
+        var n = 0;
+        foreach (var (min, max) in _terrainShapes.Rectangles(t))
+        {
+            QuadBatch.Quad(_atlas.White, S(new(min.X, max.Y)), S(min), S(new(max.X, min.Y)), S(max), t.color);
+            n++;
+        }
+        var ls = t.transform.LossyScale;
+        var ppu = view.PixelsPerUnit * MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y));
+        foreach (var poly in t.polygons)
+        {
+            if (poly.Count < 3) continue;
+            var (pmin, pmax) = Bounds(poly);
+            var region = PolygonRegion(poly, ppu, 0);
+            QuadBatch.Quad(region, S(new(pmin.X, pmax.Y)), S(pmin), S(new(pmax.X, pmin.Y)), S(pmax), t.color);
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>The mask of a polygon given in object space, at <paramref name="ppu"/> pixels a unit.</summary>
+    private AtlasRegion PolygonRegion(IReadOnlyList<Vector2> points, float ppu, float outline)
+    {
+        var (min, max) = Bounds(points);
+        var pts = points.Select(p => new Vector2(p.X - min.X, max.Y - p.Y) * ppu).ToList();
+        return _atlas.Polygon(pts, (max.X - min.X) * ppu, (max.Y - min.Y) * ppu, outline * ppu);
+    }
+
+    private static (Vector2 Min, Vector2 Max) Bounds(IReadOnlyList<Vector2> points)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in points)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return (min, max);
+    }
+
     private int DrawShape(ShapeRenderer s, CameraView view, Func<Vector2, Vector2> toScreen)
     {
         if (s.kind == ShapeKind.Line)
@@ -166,16 +230,7 @@ public sealed class WorldPass
             case ShapeKind.Circle:
                 return (new(-s.radius), new(s.radius));
             case ShapeKind.Polygon when s.points.Count >= 3:
-            {
-                var min = new Vector2(float.MaxValue);
-                var max = new Vector2(float.MinValue);
-                foreach (var p in s.points)
-                {
-                    min = Vector2.Min(min, p);
-                    max = Vector2.Max(max, p);
-                }
-                return (min, max);
-            }
+                return Bounds(s.points);
             default:
                 return (-s.size / 2, s.size / 2);
         }
@@ -197,11 +252,7 @@ public sealed class WorldPass
             case ShapeKind.RoundedRect:
                 return _atlas.RoundedRect(s.size.X * ppu, s.size.Y * ppu, s.radius * ppu, s.outline * ppu);
             case ShapeKind.Polygon when s.points.Count >= 3:
-            {
-                var (min, max) = LocalBounds(s);
-                var pts = s.points.Select(p => new Vector2(p.X - min.X, max.Y - p.Y) * ppu).ToList();
-                return _atlas.Polygon(pts, (max.X - min.X) * ppu, (max.Y - min.Y) * ppu, s.outline * ppu);
-            }
+                return PolygonRegion(s.points, ppu, s.outline);
             default:
                 return _atlas.White;
         }
