@@ -20,6 +20,7 @@ internal sealed class FileBuild
     private readonly List<(Component Component, YamlNode Node)> _made = new();
     private readonly List<(SceneObject Obj, YamlNode Node)> _inactive = new();
     private readonly FieldReader _reader;
+    private Dictionary<string, List<SceneObject>>? _byName;
 
     public FileBuild(ContentLibrary library, string file, ProblemList problems, bool isTemplate)
     {
@@ -259,7 +260,9 @@ internal sealed class FileBuild
         problem = null;
         if (text.Length == 0) { problem = "an object is named by its name or path"; return null; }
         var parts = text.Split('/', StringSplitOptions.RemoveEmptyEntries);
-        var found = Unique(_all.Where(o => o.Name == parts[0]).ToList(), parts[0], ref problem, preferRoots: parts.Length > 1);
+        // Names are fixed once every object is made, which is before the first lookup.
+        _byName ??= _all.GroupBy(o => o.Name).ToDictionary(g => g.Key, g => g.ToList());
+        var found = Unique(_byName.GetValueOrDefault(parts[0]) ?? new List<SceneObject>(), parts[0], ref problem, preferRoots: parts.Length > 1);
         for (var i = 1; found != null && i < parts.Length; i++)
         {
             var part = parts[i];

@@ -58,7 +58,7 @@ public sealed class YamlSceneSource : ISceneSource
                 break;
         }
         var definition = new YamlSceneDefinition(Library, name, fileName, objects);
-        if (problems.Count == 0) definition.Build(problems);
+        if (problems.Count == 0) definition.Check(problems);
         problems.ThrowIfAny();
         return definition;
     }
@@ -68,6 +68,7 @@ public sealed class YamlSceneSource : ISceneSource
         private readonly ContentLibrary _library;
         private readonly string _file;
         private readonly List<YamlNode> _objects;
+        private IReadOnlyList<SceneObject>? _checked;
 
         public YamlSceneDefinition(ContentLibrary library, string name, string file, List<YamlNode> objects)
         {
@@ -81,13 +82,27 @@ public sealed class YamlSceneSource : ISceneSource
 
         public IReadOnlyList<SceneObject> BuildObjects(World world)
         {
+            // The objects of the checking build have never been handed out: the first load takes them.
+            if (_checked != null)
+            {
+                var first = _checked;
+                _checked = null;
+                return first;
+            }
             var problems = new ProblemList();
             var roots = Build(problems);
             problems.ThrowIfAny();
             return roots;
         }
 
-        public IReadOnlyList<SceneObject> Build(ProblemList problems) =>
+        /// <summary>Builds once to find every problem; without problems the objects are kept for the first load.</summary>
+        public void Check(ProblemList problems)
+        {
+            var roots = Build(problems);
+            if (problems.Count == 0) _checked = roots;
+        }
+
+        private IReadOnlyList<SceneObject> Build(ProblemList problems) =>
             new FileBuild(_library, _file, problems, isTemplate: false).BuildAll(_objects);
     }
 }
