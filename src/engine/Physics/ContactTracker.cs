@@ -38,29 +38,36 @@ internal sealed class ContactTracker
         for (var c = head.Next; c != head; c = c.Next)
         {
             if (!c.IsTouching) continue;
-            if (c.FixtureA.Tag is not Collider a || c.FixtureB.Tag is not Collider b || a == b) continue;
-            if (a.Id > b.Id) (a, b) = (b, a);
-            var key = ((long)a.Id << 32) | (uint)b.Id;
-            if (!_byKey.TryGetValue(key, out var pair))
-            {
-                pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
-                pair.A = a;
-                pair.B = b;
-                pair.Key = key;
-                pair.New = true;
-                pair.Trigger = a.isTrigger || b.isTrigger;
-                pair.Awake = false;
-                _byKey.Add(key, pair);
-                _pairs.Add(pair);
-            }
-            // A pair of two fixtures may touch by several library contacts; any awake one keeps it awake.
-            if (pair.LastSeen != step) pair.Awake = false;
-            pair.LastSeen = step;
-            pair.Awake |= IsAwake(c.FixtureA.Body) || IsAwake(c.FixtureB.Body);
+            if (c.FixtureA.Tag is not Collider a || c.FixtureB.Tag is not Collider b) continue;
+            Touch(a, b, IsAwake(c.FixtureA.Body) || IsAwake(c.FixtureB.Body), step);
         }
     }
 
-    private static bool IsAwake(Body b) => b.BodyType != BodyType.Static && b.Awake;
+    /// <summary>Records that two colliders touch in this step.</summary>
+    public void Touch(Collider a, Collider b, bool awake, long step)
+    {
+        if (a == b) return;
+        if (a.Id > b.Id) (a, b) = (b, a);
+        var key = ((long)a.Id << 32) | (uint)b.Id;
+        if (!_byKey.TryGetValue(key, out var pair))
+        {
+            pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
+            pair.A = a;
+            pair.B = b;
+            pair.Key = key;
+            pair.New = true;
+            pair.Trigger = a.isTrigger || b.isTrigger;
+            pair.Awake = false;
+            _byKey.Add(key, pair);
+            _pairs.Add(pair);
+        }
+        // Two colliders may touch by several library contacts; any awake one keeps the pair awake.
+        if (pair.LastSeen != step) pair.Awake = false;
+        pair.LastSeen = step;
+        pair.Awake |= awake;
+    }
+
+    public static bool IsAwake(Body b) => b.BodyType != BodyType.Static && b.Awake;
 
     public void Dispatch(long step)
     {

@@ -275,6 +275,7 @@ public sealed partial class PhysicsWorld
 
         for (var i = 0; i < _bodyAnchors.Count; i++) _bodyAnchors[i].SyncOut();
         _contacts.Collect(Native, StepCount);
+        CollectKinematicTriggers();
     }
 
     internal void DispatchContacts() => _contacts.Dispatch(StepCount);
@@ -338,10 +339,12 @@ public sealed partial class PhysicsWorld
     internal void WakeAround(Body body)
     {
         for (var e = body.ContactList; e != null; e = e.Next) e.Other.Awake = true;
+        body.GetTransform(out var xf);
         foreach (var f in body.FixtureList)
-            for (var child = 0; child < f.ProxyCount; child++)
+            for (var child = 0; child < f.Shape.ChildCount; child++)
             {
-                f.GetAABB(out var box, child);
+                // Computed from the shape: the fixture's stored proxy box is not kept current by the library.
+                f.Shape.ComputeAABB(out var box, ref xf, child);
                 Native.QueryAABB(_wakeCallback, ref box);
             }
     }

@@ -36,13 +36,16 @@ public class MovedByCodeTests
         Assert.InRange(box.Position.X, 30f, 50f);
     }
 
-    [Fact]
-    public void StaticGateMovedByCodePushesASleepingBoxAside()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void GateMovedByCodePushesASleepingBoxAside(bool kinematicGate)
     {
         var tw = new TestWorld();
         tw.Add("ground", new BoxCollider { size = new Vector2(400, 20) });
         var box = tw.Add("box", new Vector3(20, 15, 0), new PhysicsBody(), new BoxCollider { size = new Vector2(10, 10) });
         var gate = tw.Add("gate", new Vector3(-20, 25, 0), new BoxCollider { size = new Vector2(4, 30) });
+        if (kinematicGate) gate.AddComponent(new PhysicsBody { isKinematic = true });
         tw.Seconds(3);
         Assert.True(box.GetComponent<PhysicsBody>()!.IsSleeping);
 
@@ -51,5 +54,27 @@ public class MovedByCodeTests
 
         Assert.Equal(new Vector3(40, 25, 0), gate.Position);
         Assert.True(box.Position.X > 46, $"box at {box.Position}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KinematicWalkerMovedByCodeMeetsAStaticOrKinematicZone(bool zoneIsKinematic)
+    {
+        var tw = new TestWorld();
+        var log = new List<string>();
+        var zone = TestWorld.Make("Respawn", Vector3.Zero, new BoxCollider { size = new Vector2(10, 10), isTrigger = true },
+            new ContactLog { log = log, label = "zone" });
+        if (zoneIsKinematic) zone.AddComponent(new PhysicsBody { isKinematic = true });
+        tw.World.Add(zone);
+        tw.Add("squirrel", new Vector3(-30, 0, 0), new PhysicsBody { isKinematic = true }, new BoxCollider { size = new Vector2(4, 4) },
+            new ContactLog { log = log, label = "squirrel" }, new MoveToward { target = new Vector3(30, 0, 0), speed = 50 });
+
+        tw.Seconds(2);
+
+        Assert.Equal(1, log.Count(e => e == "squirrel:enter:Respawn"));
+        Assert.Equal(1, log.Count(e => e == "zone:enter:squirrel"));
+        Assert.Equal(1, log.Count(e => e == "squirrel:exit:Respawn"));
+        Assert.InRange(log.Count(e => e == "squirrel:stay:Respawn"), 12, 16);
     }
 }
