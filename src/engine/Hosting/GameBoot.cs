@@ -54,7 +54,8 @@ public sealed class GameBoot : IDisposable
         }
         catch (ContentException e)
         {
-            throw new BootException(e.Message);
+            foreach (var problem in e.Problems) world.Log.Error(problem);
+            throw new BootException("the content has errors and does not start; they are logged above");
         }
 
         var index = StartSceneIndex(world);

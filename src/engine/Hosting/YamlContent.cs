@@ -1,4 +1,5 @@
 using System.Reflection;
+using Whiskers.Engine.Data;
 
 namespace Whiskers.Engine.Hosting;
 
@@ -17,26 +18,13 @@ public sealed class YamlContent : IGameContent
     public string Root { get; }
     public Assembly[] BehaviourAssemblies { get; }
 
+    /// <summary>Throws <see cref="ContentException"/> listing the project file's problems.</summary>
     public void Install(World world)
     {
-        // Reached by name: the data loader is built beside the host; this seam goes once both are in.
-        var engine = typeof(World).Assembly;
-        var libraryType = engine.GetType("Whiskers.Engine.Data.ContentLibrary");
-        var sourceType = engine.GetType("Whiskers.Engine.Data.YamlSceneSource");
-        var settingsType = engine.GetType("Whiskers.Engine.Data.ProjectSettings");
-        if (libraryType == null || sourceType == null || settingsType == null)
-            throw new BootException("this build cannot read YAML content yet");
-        try
-        {
-            var settings = settingsType.GetMethod("Load", new[] { typeof(string) })!
-                .Invoke(null, new object[] { Path.Combine(Root, ContentLocator.ProjectFile) });
-            var library = Activator.CreateInstance(libraryType, Root, BehaviourAssemblies);
-            world.Scenes.Source = (ISceneSource)Activator.CreateInstance(sourceType, library)!;
-            settingsType.GetMethod("ApplyTo", new[] { typeof(World) })!.Invoke(settings, new object[] { world });
-        }
-        catch (TargetInvocationException e) when (e.InnerException is ContentException or IOException)
-        {
-            throw new BootException(e.InnerException.Message);
-        }
+        var settings = ProjectSettings.Load(Path.Combine(Root, ContentLocator.ProjectFile));
+        // The library is given the layer names already read, so the project file is read once.
+        var library = new ContentLibrary(Root, BehaviourAssemblies) { Layers = settings.Layers };
+        world.Scenes.Source = new YamlSceneSource(library);
+        settings.ApplyTo(world);
     }
 }
