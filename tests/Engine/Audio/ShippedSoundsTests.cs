@@ -1,22 +1,22 @@
-using YamlDotNet.Serialization;
+using Whiskers.Engine.Data;
 
 namespace Whiskers.Engine.Tests.Audio;
 
 /// <summary>The game's synthesized clips in content/sounds: valid, named after their files, within full scale.</summary>
 public class ShippedSoundsTests
 {
-    private static string SoundsDir()
+    private static string ContentRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content", "sounds");
-            if (Directory.Exists(candidate)) return candidate;
+            if (Directory.Exists(candidate)) return Path.Combine(dir.FullName, "content");
         }
         throw new DirectoryNotFoundException("content/sounds not found above " + AppContext.BaseDirectory);
     }
 
-    private static AudioClip Read(string name) =>
-        new DeserializerBuilder().Build().Deserialize<AudioClip>(File.ReadAllText(Path.Combine(SoundsDir(), name + ".yaml")));
+    /// <summary>Read through the game's own loader, which also checks the synth parameters.</summary>
+    private static AudioClip Read(string name) => new ContentLibrary(ContentRoot()).Sound(name);
 
     [Theory]
     [InlineData("background", true, 15, 40)]
