@@ -88,7 +88,10 @@ internal sealed class FieldReader
         if (type == typeof(AnimatorController)) return ReadController(node, obj, path, out value);
         if (type == typeof(ObjectTemplate)) return ReadTemplate(node, obj, path, out value);
         if (type == typeof(AudioClip) && node is YamlScalarNode) return ReadSound(node, obj, path, out value);
-        if (typeof(Component).IsAssignableFrom(type) || type.IsInterface) return ReadComponent(node, type, obj, path, out value);
+        if (ListInterfaceElement(type) is { } listed)
+            return ReadList(node, typeof(List<>).MakeGenericType(listed), obj, path, out value);
+        if (typeof(Component).IsAssignableFrom(type) || (type.IsInterface && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true))
+            return ReadComponent(node, type, obj, path, out value);
         if (type.IsArray && type.GetArrayRank() == 1) return ReadArray(node, type.GetElementType()!, obj, path, out value);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             return ReadList(node, type, obj, path, out value);
@@ -313,6 +316,17 @@ internal sealed class FieldReader
     }
 
     // ---- collections and records --------------------------------------------------------------------------------
+
+    /// <summary>The element type of IList&lt;T&gt;, IReadOnlyList&lt;T&gt;, ICollection&lt;T&gt; and IEnumerable&lt;T&gt; fields (filled with a list).</summary>
+    private static Type? ListInterfaceElement(Type t)
+    {
+        if (!t.IsInterface || !t.IsGenericType) return null;
+        var def = t.GetGenericTypeDefinition();
+        return def == typeof(IList<>) || def == typeof(IReadOnlyList<>) || def == typeof(ICollection<>)
+            || def == typeof(IEnumerable<>) || def == typeof(IReadOnlyCollection<>)
+            ? t.GetGenericArguments()[0]
+            : null;
+    }
 
     private bool ReadItems(YamlNode node, Type element, string? obj, string path, out List<object?> items)
     {

@@ -42,6 +42,7 @@ public sealed class ProbeFields : Behaviour
     public Dictionary<string, int> scores = new();
     public AudioClip? clip;
     public int Lives { get; set; }
+    public IReadOnlyList<float> weights = Array.Empty<float>();
 }
 
 /// <summary>A behaviour with references to objects, their parts and content.</summary>

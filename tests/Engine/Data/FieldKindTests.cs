@@ -39,6 +39,7 @@ public class FieldKindTests
                   scores: { cat: 9 }
                   clip: { name: beep, synth: { wave: Square, frequency: 880, duration: 0.1 } }
                   Lives: 9
+                  weights: [0.5, 2]
                   enabled: false
           - name: Other
             active: false
@@ -70,6 +71,7 @@ public class FieldKindTests
         Assert.Equal(9, p.scores["cat"]);
         Assert.Equal(("beep", 880f), (p.clip!.name, p.clip.synth!.frequency));
         Assert.Equal(9, p.Lives);
+        Assert.Equal(new[] { 0.5f, 2f }, p.weights);
         Assert.False(p.enabled);
     }
 
