@@ -68,6 +68,8 @@ public sealed class HostSession
     public int Finish()
     {
         var code = _failed || Script is { Failures: > 0 } ? RunFailed : Success;
+        if (Script is { QuitRequested: false, NextAction: { } next })
+            World.Log.Warning($"host: the run ended before {Script.RemainingActions} script action(s), from {next.Where} at {next.Time.ToString(System.Globalization.CultureInfo.InvariantCulture)} s");
         var path = Boot.Options.DumpStatePath;
         if (path != null)
         {

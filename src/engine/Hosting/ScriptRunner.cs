@@ -32,6 +32,11 @@ public sealed class ScriptRunner
     /// <summary>Actions that could not be carried out (no such object or button, a dump that could not be written).</summary>
     public int Failures { get; private set; }
 
+    /// <summary>The first action not yet applied, or null.</summary>
+    public ScriptAction? NextAction => _next < _actions.Count ? _actions[_next] : null;
+
+    public int RemainingActions => _actions.Count - _next;
+
     /// <summary>Every action has been applied.</summary>
     public bool Done => _next >= _actions.Count && _tapped.Count == 0;
 

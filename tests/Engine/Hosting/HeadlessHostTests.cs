@@ -74,6 +74,14 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
+    public void ActionsLeftAfterTheEndAreReported()
+    {
+        var r = Run("--scene yard --frames 10", "0 down D\n1 up D\n2 quit\n");
+        Assert.Equal(0, r.Code);
+        Assert.Contains($"[warning] host: the run ended before 2 script action(s), from {Path.Combine(_dir, "run.txt")}:2 at 1 s", r.Output);
+    }
+
+    [Fact]
     public void DumpVerbWritesTheStateAtItsTime()
     {
         var mid = Path.Combine(_dir, "mid", "half.json");
