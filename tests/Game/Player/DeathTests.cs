@@ -27,6 +27,8 @@ public class DeathTests
         Assert.Equal(20, cat.Cat.Layer);
         Assert.False(LEVBOOL.ent);
         Assert.Equal(showsBoxKill, cat.BoxKill.ActiveSelf);
+        Assert.Equal(showsBoxKill, cat.Anim.IsTriggerSet("Deatch"));
+        Assert.Equal(!showsBoxKill, cat.Anim.IsTriggerSet("DeatchMonster"));
     }
 
     [Fact]
@@ -34,6 +36,7 @@ public class DeathTests
     {
         var cat = new CatRig(new TestWorld());
         cat.Pc.OnTriggerEnter(cat.Touching("RespawnMonster"));
+        cat.Anim.ResetTrigger("DeatchMonster");
         cat.Pc.jumpForce = 35;
         cat.Pc.hidden = true;
         cat.Cat.Layer = 3;
@@ -44,6 +47,9 @@ public class DeathTests
         Assert.Equal(3, cat.Cat.Layer);
         Assert.True(LEVBOOL.ent);
         Assert.True(cat.BoxKill.ActiveSelf); // a "Respawn" contact still shows it
+        Assert.True(cat.Anim.IsTriggerSet("Deatch"));
+        cat.Pc.OnTriggerEnter(cat.Touching("RespawnMonster"));
+        Assert.True(cat.Anim.IsTriggerSet("DeatchMonster"));
     }
 
     [Fact]
@@ -107,5 +113,7 @@ public class DeathTests
         Assert.True(cat.Flag("wolfAtack"));
         cat.Pc.noAtackWolf();
         Assert.False(cat.Flag("wolfAtack"));
+        cat.Pc.DeatchEnd();
+        Assert.True(cat.Anim.IsTriggerSet("Deatch"));
     }
 }

@@ -32,6 +32,7 @@ public class JumpButtonTests
         Assert.True(cat.Pc.jumpbutt);
         Assert.False(cat.Pc.Dawn);
         Assert.Equal(new Vector3(0, 0, 20), cat.Cat.Transform.EulerAngles);
+        Assert.True(cat.Anim.IsTriggerSet("Trig"));
 
         cat.Pc.OnJumpButtonUp();
         Assert.False(cat.Pc.jumpbutt);
@@ -54,6 +55,8 @@ public class JumpButtonTests
         Assert.False(cat.Pc.jump);
         Assert.False(cat.Pc.jumpbutt);
         Assert.Equal(0f, cat.Tilt);
+        Assert.True(cat.Anim.IsTriggerSet("RunUp"));
+        Assert.False(cat.Anim.IsTriggerSet("Trig"));
     }
 
     [Theory]
@@ -68,5 +71,6 @@ public class JumpButtonTests
         cat.Pc.OnJumpButtonDown();
         Assert.Equal(new Vector2(20, -1), cat.Body.velocity);
         Assert.False(cat.Pc.jump);
+        Assert.False(cat.Anim.IsTriggerSet("RunUp") || cat.Anim.IsTriggerSet("Trig"));
     }
 }
