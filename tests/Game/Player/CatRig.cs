@@ -8,18 +8,24 @@ namespace Whiskers.Game.Tests.Player;
 
 /// <summary>
 /// A cat as the scenes build it: body, collider, animator, controller, the five sensing points, five sound objects,
-/// the death screen, pause objects and the BoxKill marker. Ground is layer 8, boxes layer 10, stoppers layer 11.
+/// the death screen, pause objects and the BoxKill marker, with the sandbox cat's measures. Ground is layer 8, boxes
+/// layer 10, stoppers layer 11; the cat is on layer 3.
 /// </summary>
 internal sealed class CatRig
 {
-    public const int GroundLayer = 8, BoxLayer = 10, StopperLayer = 11;
+    public const int CatLayer = 3, GroundLayer = 8, BoxLayer = 10, StopperLayer = 11;
+    public const float HalfHeight = 4, HalfLength = 7, CheckRadius = 0.8f, CheckDistans = 1.2f;
 
-    // Sensing points relative to the cat's centre (the cat is 8 wide and 4 tall).
-    public static readonly Vector3 FeetAt = new(0, -2.2f, 0);
-    public static readonly Vector3 StopRotAt = new(3.5f, -2.2f, 0);
-    public static readonly Vector3 ChekAt = new(4.6f, -1f, 0);
-    public static readonly Vector3 DopGroundAt = new(4.6f, 2.5f, 0);
-    public static readonly Vector3 LedgeAt = new(6f, 9f, 0);
+    /// <summary>The project's gravity: with the cat's gravity scale of 5 a jump at 35 rises 12.5 units.</summary>
+    public static readonly Vector2 Gravity = new(0, -9.81f);
+
+    // Sensing points relative to the cat's centre (the cat's box is 14 long and 8 tall).
+    public static readonly Vector3 FeetAt = new(0, -4.2f, 0);
+    public static readonly Vector3 StopRotAt = new(6f, -4.6f, 0);
+    public static readonly Vector3 ChekAt = new(8.6f, -2.5f, 0);
+    public static readonly Vector3 DopGroundAt = new(8.6f, 5f, 0);
+    public static readonly Vector3 LedgeAt = new(16f, 12.5f, 0);
+    public static readonly Vector3 SensorAt = new(8f, 3f, 0);
 
     public TestWorld W { get; }
     public SceneObject Cat { get; }
@@ -31,8 +37,9 @@ internal sealed class CatRig
     public SceneObject PauseButton { get; }
     public SceneObject Peredw { get; }
     public SceneObject BoxKill { get; }
+    public TrigClimp? Sensor { get; }
 
-    public CatRig(TestWorld w, Vector3 position = default, bool start = true)
+    public CatRig(TestWorld w, Vector3 position = default, bool start = true, bool climbSensor = false)
     {
         W = w;
         // The rig's cats float: no gravity, and the zones of Touching stand far off, so only the handler calls count.
@@ -41,13 +48,19 @@ internal sealed class CatRig
         Anim = new Animator();
         Pc = new PlayerController
         {
-            normalSpeed = 40, jumpForce = 35, speedUp = 30, checkRadius = 0.4f, CheckDistans = 0.9f, DopRadius = 0.5f,
-            DopSpeed = 0.3f,
+            normalSpeed = 40, jumpForce = 35, speedUp = 30, checkRadius = CheckRadius, CheckDistans = CheckDistans,
+            DopRadius = 0.5f, DopSpeed = 0.3f,
             whatIsGround = LayerMask.Of(GroundLayer), whatIsBox = LayerMask.Of(BoxLayer),
             whatIsStopCat = LayerMask.Of(StopperLayer),
         };
-        Cat = TestWorld.Make("CatPlayer", position, Body, new BoxCollider { size = new Vector2(8, 4) }, Anim, Pc);
+        Cat = TestWorld.Make("CatPlayer", position, Body, new BoxCollider { size = new Vector2(2 * HalfLength, 2 * HalfHeight), friction = 0 }, Anim, Pc);
         Cat.Tag = "Player";
+        Cat.Layer = CatLayer;
+        if (climbSensor)
+        {
+            Sensor = new TrigClimp();
+            TestWorld.MakeChild(Cat, "ClimbSensor", SensorAt, new BoxCollider { size = new Vector2(2, 2) }, Sensor).Layer = CatLayer;
+        }
         Pc.feetPos = TestWorld.MakeChild(Cat, "feetPos", FeetAt);
         Pc.stopRot = TestWorld.MakeChild(Cat, "stopRot", StopRotAt);
         Pc.GraundChek = TestWorld.MakeChild(Cat, "GraundChek", ChekAt);
@@ -69,6 +82,39 @@ internal sealed class CatRig
         Pc.BoxKill = BoxKill;
         if (start) w.Frame();
     }
+
+    /// <summary>A cat with gravity standing on a floor of the ground layer whose top is at y = 0, from x = -400 to 400.</summary>
+    public static CatRig Standing(TestWorld w, float x = 0, bool climbSensor = false)
+    {
+        var cat = new CatRig(w, new Vector3(x, HalfHeight, 0), start: false, climbSensor: climbSensor);
+        w.World.Physics.Gravity = Gravity;
+        cat.Solid("Floor", new Vector3(0, -10, 0), new Vector2(800, 20), GroundLayer);
+        w.Frame(3);
+        // The first step came before any sensing and counted as airborne: it tilted the cat a little.
+        cat.Cat.Transform.EulerAngles = Vector3.Zero;
+        return cat;
+    }
+
+    /// <summary>A static collider (ground, wall, ledge lip, stopper) centred at a point.</summary>
+    public SceneObject Solid(string name, Vector3 centre, Vector2 size, int layer)
+    {
+        var o = W.Add(name, centre, new BoxCollider { size = size });
+        o.Layer = layer;
+        return o;
+    }
+
+    /// <summary>A trigger zone centred at a point, with behaviours on it.</summary>
+    public SceneObject Zone(string name, Vector3 centre, Vector2 size, string tag = "Untagged", int layer = 0, params Behaviour[] behaviours)
+    {
+        var comps = new List<Component> { new BoxCollider { size = size, isTrigger = true } };
+        comps.AddRange(behaviours);
+        var o = W.Add(name, centre, comps.ToArray());
+        o.Tag = tag;
+        o.Layer = layer;
+        return o;
+    }
+
+    public Vector3 Position => Cat.Transform.Position;
 
     public float FacingY => Cat.Transform.EulerAngles.Y;
     public float Tilt => Cat.Transform.EulerAngles.Z;

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Whiskers.Engine.Testing;
+
+namespace Whiskers.Game.Tests.Player;
+
+// The cat on real ground: the run step, the stop, the landing.
+public class RunningTests
+{
+    [Fact]
+    public void CatAtRestStandsOnTheFloor()
+    {
+        var cat = CatRig.Standing(new TestWorld());
+        cat.W.Seconds(0.5f);
+        Assert.True(cat.Get("isGrounded"));
+        Assert.False(cat.Pc.jump);
+        Assert.Equal(5f, cat.Body.gravityScale);
+        Assert.InRange(cat.Position.Y, 4f, 4.4f); // the physics keeps a thin skin between shapes
+        Assert.False(cat.Body.IsSleeping);
+    }
+
+    [Theory]
+    [InlineData(true, 40f, 7f)]
+    [InlineData(true, 40f, 40f)]
+    [InlineData(false, -40f, 99f)]
+    public void RunSpeedIsFortyWhateverNormalSpeedHolds(bool right, float expected, float normal)
+    {
+        var cat = CatRig.Standing(new TestWorld());
+        if (!right) cat.FaceLeft();
+        if (right) cat.Pc.OnRightButtonDown(); else cat.Pc.OnLeftButtonDown();
+        cat.Pc.normalSpeed = normal;
+        cat.W.PhysicsSteps(1);
+        cat.Pc.normalSpeed = normal; // rewritten by the water step; the run step ignores it anyway
+        cat.W.Seconds(0.5f);
+        Assert.Equal(expected, cat.Pc.speed);
+        Assert.Equal(expected, cat.Body.velocity.X, 2);
+        Assert.True(cat.Flag("Run"));
+        Assert.InRange(MathF.Abs(cat.Position.X), 15f, 22f);
+        Assert.True(cat.SoundOn(3));
+    }
+
+    [Fact]
+    public void ReleaseStopsAtTheNextStep()
+    {
+        var cat = CatRig.Standing(new TestWorld());
+        cat.Pc.OnRightButtonDown();
+        cat.W.Seconds(0.3f);
+        cat.Pc.OnButtonUp();
+        cat.W.PhysicsSteps(2);
+        Assert.Equal(0f, cat.Pc.speed);
+        Assert.Equal(0f, cat.Body.velocity.X, 3);
+        Assert.False(cat.Flag("Run"));
+        Assert.False(cat.SoundOn(3));
+    }
+
+    [Theory]
+    [InlineData(CatRig.GroundLayer, true, false)]
+    [InlineData(CatRig.StopperLayer, false, true)]
+    public void ObstacleOrStopperAheadStopsTheCat(int layer, bool obstacle, bool stopper)
+    {
+        var cat = CatRig.Standing(new TestWorld());
+        cat.Solid("Ahead", new Vector3(40, 6, 0), new Vector2(4, 12), layer);
+        cat.Pc.OnRightButtonDown();
+        cat.W.Seconds(2);
+        Assert.Equal(obstacle, cat.Get("isGroundedChek"));
+        Assert.Equal(stopper, cat.Get("StopCat"));
+        Assert.Equal(0f, cat.Pc.speed);
+        Assert.True(cat.Flag("Siting"));
+        Assert.False(cat.Flag("Run"));
+        Assert.InRange(cat.Position.X, 38 - 2 - CatRig.HalfLength - 3, 38 - CatRig.HalfLength);
+        if (stopper)
+        {
+            Assert.False(cat.SoundOn(3));
+            cat.Pc.OnJumpButtonDown();
+            Assert.False(cat.Pc.jump);
+        }
+    }
+
+    [Fact]
+    public void BlockedCatKeepsItsVelocity()
+    {
+        var cat = CatRig.Standing(new TestWorld());
+        cat.Pc.blockMoveX = true;
+        cat.Pc.OnRightButtonDown();
+        cat.Pc.speed = 40;
+        cat.W.Seconds(0.3f);
+        Assert.Equal(0f, cat.Body.velocity.X, 3);
+        Assert.True(cat.Pc.Run);
+    }
+
+    [Fact]
+    public void DroppedCatLandsAndResetsItsAirState()
+    {
+        var cat = CatRig.Standing(new TestWorld());
+        cat.Cat.Transform.Position = new Vector3(0, 30, 0);
+        cat.W.PhysicsSteps(3);
+        Assert.True(cat.Pc.jump);
+        Assert.True(cat.Flag("Jump"));
+        cat.Pc.DawnAnim();
+        cat.W.Until(() => cat.Get("isGrounded"), 3, "landing");
+        cat.W.PhysicsSteps(1);
+        Assert.False(cat.Pc.jump);
+        Assert.False(cat.Flag("Jump"));
+        Assert.Equal(5f, cat.Body.gravityScale);
+    }
+}
