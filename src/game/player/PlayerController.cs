@@ -103,7 +103,9 @@ public partial class PlayerController : AudioManager, IDatPersistence
         if (touch) rev = false;
         SetFlag("rev", rev);
 
-        if (Run && !isWater) SetSound(3, isBox || isGrounded);
+        // The running sound is written once with its final value: switching a sound object off and on again in
+        // one step restarts its clip, which would stutter every step of a push or a stop.
+        if (Run && !isWater) SetSound(3, (isBox || isGrounded) && !StopCat && !isBoxChech);
         if (StopCat) SetSound(3, false);
     }
 }

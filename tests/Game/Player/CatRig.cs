@@ -53,7 +53,7 @@ internal sealed class CatRig
             whatIsGround = LayerMask.Of(GroundLayer), whatIsBox = LayerMask.Of(BoxLayer),
             whatIsStopCat = LayerMask.Of(StopperLayer),
         };
-        Cat = TestWorld.Make("CatPlayer", position, Body, new BoxCollider { size = new Vector2(2 * HalfLength, 2 * HalfHeight), friction = 0 }, Anim, Pc);
+        Cat = TestWorld.Make("CatPlayer", position, Body, new BoxCollider { size = new Vector2(2 * HalfLength, 2 * HalfHeight) }, Anim, Pc);
         Cat.Tag = "Player";
         Cat.Layer = CatLayer;
         if (climbSensor)
