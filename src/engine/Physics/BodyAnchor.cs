@@ -15,6 +15,12 @@ internal sealed class BodyAnchor
     public readonly PhysicsBody? Rigid;
     public readonly List<Collider> Colliders = new();
 
+    /// <summary>
+    /// Longest code-made move (metres per step) that a kinematic body sweeps over the step; a longer one is a jump and
+    /// teleports, since the library would clamp the sweep at its 2 metre per-step limit.
+    /// </summary>
+    private const float MaxSweptMove = 1f;
+
     /// <summary>Transform version that the simulation has seen (ours after a write-back).</summary>
     public int SyncedVersion;
     private AVector2 _posBeforeStep;
@@ -76,7 +82,7 @@ internal sealed class BodyAnchor
             var target = PhysicsScale.ToPhysics(m.M41, m.M42);
             if (target != Body.Position)
             {
-                if (Body.BodyType == BodyType.Kinematic)
+                if (Body.BodyType == BodyType.Kinematic && (target - Body.Position).LengthSquared() <= MaxSweptMove * MaxSweptMove)
                 {
                     // Moved by velocity over the step, so that it pushes and carries what it touches.
                     Body.LinearVelocity = (target - Body.Position) * (1f / dt);

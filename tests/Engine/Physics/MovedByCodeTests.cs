@@ -77,4 +77,19 @@ public class MovedByCodeTests
         Assert.Equal(1, log.Count(e => e == "squirrel:exit:Respawn"));
         Assert.InRange(log.Count(e => e == "squirrel:stay:Respawn"), 12, 16);
     }
+
+    [Fact]
+    public void KinematicBodyPutFarAwayByCodeIsThereAfterOneStep()
+    {
+        var tw = new TestWorld();
+        var cat = tw.Add("cat", new PhysicsBody { isKinematic = true }, new BoxCollider { size = new Vector2(4, 4) });
+        tw.PhysicsSteps(1);
+
+        cat.Position = new Vector3(300, 40, 0);
+        tw.PhysicsSteps(1);
+
+        Assert.Equal(new Vector3(300, 40, 0), cat.Position);
+        Assert.NotNull(tw.World.Physics.OverlapPoint(new Vector2(300, 40), LayerMask.All));
+        Assert.Equal(Vector2.Zero, cat.GetComponent<PhysicsBody>()!.velocity);
+    }
 }
