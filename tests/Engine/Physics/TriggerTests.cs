@@ -7,22 +7,24 @@ namespace Whiskers.Engine.Tests.Physics;
 public class TriggerTests
 {
     /// <summary>A trigger zone at the origin and a weightless cat to the left of it, both logging into one list.</summary>
-    private static (TestWorld tw, List<string> log, SceneObject zone, SceneObject cat, PhysicsBody body) ZoneAndCat()
+    private static (TestWorld tw, List<string> log, SceneObject zone, SceneObject cat, PhysicsBody body) ZoneAndCat(bool catIsTrigger = false)
     {
         var tw = new TestWorld();
         var log = new List<string>();
         var zone = tw.Add("zone", new BoxCollider { size = new Vector2(20, 20), isTrigger = true },
             new ContactLog { log = log, label = "zone" });
         var body = new PhysicsBody { gravityScale = 0, allowSleep = false };
-        var cat = tw.Add("cat", new Vector3(-30, 0, 0), body, new BoxCollider { size = new Vector2(4, 4) },
+        var cat = tw.Add("cat", new Vector3(-30, 0, 0), body, new BoxCollider { size = new Vector2(4, 4), isTrigger = catIsTrigger },
             new ContactLog { log = log, label = "cat" });
         return (tw, log, zone, cat, body);
     }
 
-    [Fact]
-    public void EnterThenStayEveryStepThenExitToBothSides()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EnterThenStayEveryStepThenExitToBothSides(bool catIsTrigger)
     {
-        var (tw, log, _, cat, _) = ZoneAndCat();
+        var (tw, log, _, cat, _) = ZoneAndCat(catIsTrigger);
         tw.PhysicsSteps(2);
         Assert.Empty(log);
 
