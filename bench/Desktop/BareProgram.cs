@@ -66,8 +66,8 @@ public static class BareProgram
             }
             for (var i = 0; i < BusyScene.Texts; i++)
                 Raylib.DrawTextEx(font, BusyScene.TextOf(i), BusyScene.TextPosition(i), 20, 20 / 32f, Color.White);
-            times.Add(clock.Elapsed.TotalMilliseconds - start);
             Raylib.EndDrawing();
+            times.Add(clock.Elapsed.TotalMilliseconds - start);
         }
         Report.Frames("bare", times);
         Raylib.UnloadFont(font);

@@ -45,9 +45,12 @@ public static class Program
         }
     }
 
+    private const int Rounds = 3;
+
+    /// <summary>Each measurement <see cref="Rounds"/> times, ours and bare in turn, so a busy machine weighs on both alike.</summary>
     private static int All()
     {
-        var figures = new Dictionary<string, double>();
+        var figures = new Dictionary<string, List<double>>();
         void Child(params string[] a)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -60,22 +63,30 @@ public static class Program
             while ((line = p.StandardOutput.ReadLine()) != null)
             {
                 var parts = line.Split(' ');
-                if (parts.Length == 4 && parts[0] == "RESULT")
-                    figures[$"{parts[1]} {parts[2]}"] = double.Parse(parts[3], CultureInfo.InvariantCulture);
+                if (parts.Length != 4 || parts[0] != "RESULT") continue;
+                var key = $"{parts[1]} {parts[2]}";
+                if (!figures.TryGetValue(key, out var list)) figures[key] = list = new List<double>();
+                list.Add(double.Parse(parts[3], CultureInfo.InvariantCulture));
             }
             p.WaitForExit();
         }
         var data = Path.Combine(Path.GetTempPath(), "whiskers-bench-" + Environment.ProcessId);
-        Child("ours", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data);
-        Child("bare", Frames.ToString(CultureInfo.InvariantCulture));
-        Child("ours-startup", "--data-dir", data);
-        Child("bare-startup");
-        double F(string k) => figures.TryGetValue(k, out var v) ? v : double.NaN;
+        var frames = Frames.ToString(CultureInfo.InvariantCulture);
+        for (var round = 0; round < Rounds; round++)
+        {
+            Child("ours", "--frames", frames, "--data-dir", data);
+            Child("bare", frames);
+            Child("ours-startup", "--data-dir", data);
+            Child("bare-startup");
+        }
+        double F(string k) => figures.TryGetValue(k, out var v) ? Report.MedianOf(v) : double.NaN;
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"busy scene ({BusyScene.Drawables} drawables, {BusyScene.Round} round, {BusyScene.Texts} texts), median frame over {Frames} frames:"));
+        Console.WriteLine(string.Create(inv, $"busy scene ({BusyScene.Drawables} drawables, {BusyScene.Round} round, {BusyScene.Texts} texts), median frame over {Frames} frames, median of {Rounds} runs each:"));
         Console.WriteLine(string.Create(inv, $"  ours {F("ours frame-ms"):0.000} ms, bare raylib {F("bare frame-ms"):0.000} ms, ratio {F("ours frame-ms") / F("bare frame-ms"):0.00} (goal at most 0.60)"));
         Console.WriteLine(string.Create(inv, $"launch to first presented frame of the menu: ours {F("ours startup-ms"):0} ms, bare {F("bare startup-ms"):0} ms, ratio {F("ours startup-ms") / F("bare startup-ms"):0.00} (goal at most 2)"));
         Console.WriteLine(string.Create(inv, $"peak memory: ours {F("ours peak-mb"):0.0} MB, bare {F("bare peak-mb"):0.0} MB, ratio {F("ours peak-mb") / F("bare peak-mb"):0.00} (goal at most 1.5)"));
+        foreach (var (k, v) in figures.OrderBy(p => p.Key))
+            Console.WriteLine(string.Create(inv, $"  {k}: {string.Join(", ", v.Select(x => x.ToString("0.0", inv)))}"));
         return 0;
     }
 }

@@ -13,6 +13,12 @@ public static class Report
         return kept.Count == 0 ? double.NaN : kept[kept.Count / 2];
     }
 
+    public static double MedianOf(IReadOnlyList<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted.Count == 0 ? double.NaN : sorted[sorted.Count / 2];
+    }
+
     public static void Frames(string name, IReadOnlyList<double> times) =>
         Result(name, "frame-ms", Median(times));
 

@@ -4,8 +4,8 @@ using Whiskers.Engine.Hosting;
 namespace Whiskers.Desktop;
 
 /// <summary>
-/// A run in the window: boots the world through the shared start-up (content that cannot start never opens a window),
-/// opens the window, attaches the sound device, runs the frames and closes everything however the run ends.
+/// A run in the window: boots the world through the shared start-up while it opens the window (content that cannot
+/// start closes it again at once), attaches the sound device, runs the frames and closes everything however the run ends.
 /// </summary>
 public static class DesktopHost
 {
@@ -17,11 +17,14 @@ public static class DesktopHost
             Content = content,
             Services = new DesktopServices(),
         };
-        var session = HostSession.Start(boot, Console.Error, HeadlessHost.FrameTime);
-        if (session == null) return HostSession.CannotStart;
-        var contentRoot = FindContentRoot(options);
+        // The world boots on a worker while the window opens; the game thread takes it over before any frame, so the
+        // world is only ever used by one thread at a time.
+        var booting = Task.Run(() => HostSession.Start(boot, Console.Error, HeadlessHost.FrameTime));
         using var window = new GameWindow(options);
         window.Open();
+        var session = booting.GetAwaiter().GetResult();
+        if (session == null) return HostSession.CannotStart;
+        var contentRoot = FindContentRoot(options);
         window.LoadAssets(contentRoot, session.World.Log);
         using var audio = AttachAudio(session.World, contentRoot);
         try

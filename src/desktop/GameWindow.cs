@@ -42,7 +42,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>Frames of exactly 1/60 s, as headless, so screenshots and scripted runs repeat exactly.</summary>
     public bool FixedStep { get; }
 
-    /// <summary>Time from the start of one loop turn to just before its frame is presented, in milliseconds.</summary>
+    /// <summary>Time of each loop turn, from its start to its frame presented, in milliseconds.</summary>
     public List<double> FrameTimes { get; } = new();
 
     /// <summary>When the first frame was presented (for the start-up benchmark; never read by the game).</summary>
@@ -63,7 +63,8 @@ public sealed class GameWindow : IDisposable
         Raylib.UnloadImage(icon);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        if (!FixedStep) Raylib.SetTargetFPS(Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        // Timed runs (a screenshot, a script, a frame count) run as fast as they can; play waits for the display.
+        if (!FixedStep && _options.FrameLimit(HeadlessHost.FrameTime) == null) Raylib.SetTargetFPS(Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         _screen = Raylib.LoadRenderTexture(ViewMath.VirtualWidth, ViewMath.VirtualHeight);
         Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
     }
@@ -100,7 +101,8 @@ public sealed class GameWindow : IDisposable
             _stepsBefore = world.Time.PhysicsStepCount;
             world.RunFrame(dt, () => Render(world, window, capture, start, advance: true));
             session.AfterFrame();
-            FrameTimes.Add(_frameMs);
+            // The whole turn, presenting included: software GL does most of its drawing when the frame is presented.
+            FrameTimes.Add(_clock.Elapsed.TotalMilliseconds - start);
             FirstFramePresentedUtc ??= DateTime.UtcNow;
         }
         // The run ended before the frame it was to save (a script's quit): save the state it ended in.
@@ -125,24 +127,31 @@ public sealed class GameWindow : IDisposable
         var (view, background) = WorldPass.ViewOf(world);
         _view = view;
 
-        Raylib.BeginTextureMode(_screen);
-        Rlgl.DisableBackfaceCulling();
-        Raylib.ClearBackground(QuadBatch.ToRaylib(background));
-        _worldPass.Draw(world, view, advance ? world.Time.DeltaTime : 0);
-        if (_overlay.Visible) _overlay.DrawWorld(world, view);
-        Raylib.EndTextureMode();
+        var (lx, ly, lw, lh) = window.Letterbox;
+        // A window of exactly the virtual size shows the virtual screen pixel for pixel: draw the world straight into
+        // it and spare software GL a full-screen copy. Any other size goes through the screen texture.
+        var direct = lx == 0 && ly == 0 && (int)lw == ViewMath.VirtualWidth && (int)lh == ViewMath.VirtualHeight;
+        if (!direct)
+        {
+            Raylib.BeginTextureMode(_screen);
+            DrawWorld(world, view, background, advance);
+            Raylib.EndTextureMode();
+        }
 
         Raylib.BeginDrawing();
         Rlgl.DisableBackfaceCulling();
-        Raylib.ClearBackground(Color.Black);
-        var (lx, ly, lw, lh) = window.Letterbox;
-        // Copied without blending: translucent drawings left the screen's alpha below 1, which would darken them here.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(_screen.Texture, new Rectangle(0, 0, ViewMath.VirtualWidth, -ViewMath.VirtualHeight),
-            new Rectangle(lx, ly, lw, lh), Vector2.Zero, 0, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        if (direct) DrawWorld(world, view, background, advance);
+        else
+        {
+            Raylib.ClearBackground(Color.Black);
+            // Copied without blending: translucent drawings left the screen's alpha below 1, which would darken them here.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(_screen.Texture, new Rectangle(0, 0, ViewMath.VirtualWidth, -ViewMath.VirtualHeight),
+                new Rectangle(lx, ly, lw, lh), Vector2.Zero, 0, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         _uiPass.Arrange(world, window.Canvas);
         _uiPass.Draw(window.Scale);
         if (_overlay.Visible) DrawFigures(world);
@@ -155,6 +164,14 @@ public sealed class GameWindow : IDisposable
         _renderMs = end - renderStart;
         _frameMs = end - frameStart;
         Raylib.EndDrawing();
+    }
+
+    private void DrawWorld(World world, CameraView view, Rgba background, bool advance)
+    {
+        Rlgl.DisableBackfaceCulling();
+        Raylib.ClearBackground(QuadBatch.ToRaylib(background));
+        _worldPass.Draw(world, view, advance ? world.Time.DeltaTime : 0);
+        if (_overlay.Visible) _overlay.DrawWorld(world, view);
     }
 
     private void DrawFigures(World world)

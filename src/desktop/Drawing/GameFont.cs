@@ -11,7 +11,7 @@ namespace Whiskers.Desktop.Drawing;
 public sealed class GameFont : IDisposable
 {
     public const string FileName = "DejaVuSans.ttf";
-    private const int BaseSize = 64;
+    private const int BaseSize = 48;
     private readonly bool _owned;
 
     public GameFont(string contentRoot, Log log)

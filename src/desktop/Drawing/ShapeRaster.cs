@@ -31,13 +31,20 @@ public static class ShapeRaster
     /// <summary>A disc filling the square; with <paramref name="ringFraction"/> &gt; 0 only the outer ring of that fraction of the radius.</summary>
     public static byte[] Disc(int size, float ringFraction = 0)
     {
+        // Coverage straight from the distance to the edge: as smooth as sampling, and quick enough for start-up.
+        var mask = new byte[size * size];
         var r = size / 2f;
-        var inner = ringFraction > 0 ? r * (1 - ringFraction) : -1;
-        return Rasterize(size, size, (x, y) =>
+        var inner = ringFraction > 0 ? r * (1 - ringFraction) : float.NegativeInfinity;
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
         {
-            var d = MathF.Sqrt((x - r) * (x - r) + (y - r) * (y - r));
-            return d <= r && d >= inner;
-        });
+            var dx = x + 0.5f - r;
+            var dy = y + 0.5f - r;
+            var d = MathF.Sqrt(dx * dx + dy * dy);
+            var a = Math.Clamp(r - d + 0.5f, 0, 1) * Math.Clamp(d - inner + 0.5f, 0, 1);
+            mask[y * size + x] = (byte)MathF.Round(a * 255);
+        }
+        return mask;
     }
 
     /// <summary>A soft round dot, opaque at the centre and fading to nothing at the edge (glows, dust).</summary>

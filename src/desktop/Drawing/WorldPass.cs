@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Whiskers.Engine;
 
 namespace Whiskers.Desktop.Drawing;
@@ -236,11 +237,38 @@ public sealed class WorldPass
         }
     }
 
+    /// <summary>What a shape's mask depends on; the mask is looked up again only when this changes.</summary>
+    private readonly record struct ShapeKey(ShapeKind Kind, Vector2 Size, float Radius, float Outline, int Points, float Ppu);
+
+    private sealed class CachedRegion
+    {
+        public ShapeKey Key;
+        public AtlasRegion Region;
+        public bool Valid;
+    }
+
+    private readonly ConditionalWeakTable<ShapeRenderer, CachedRegion> _regions = new();
+
     /// <summary>The atlas mask for a shape, rasterized at the scale the camera shows it.</summary>
     private AtlasRegion ShapeRegion(ShapeRenderer s, float ppu)
     {
         var ls = s.transform.LossyScale;
         ppu *= MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y));
+        var points = new HashCode();
+        foreach (var p in s.points) points.Add(p);
+        var key = new ShapeKey(s.kind, s.size, s.radius, s.outline, points.ToHashCode(), ppu);
+        var cached = _regions.GetOrCreateValue(s);
+        if (!cached.Valid || cached.Key != key)
+        {
+            cached.Key = key;
+            cached.Region = MakeShapeRegion(s, ppu);
+            cached.Valid = true;
+        }
+        return cached.Region;
+    }
+
+    private AtlasRegion MakeShapeRegion(ShapeRenderer s, float ppu)
+    {
         switch (s.kind)
         {
             case ShapeKind.Circle:
