@@ -1,0 +1,143 @@
+using System.Text.Json;
+using Whiskers.Engine.Hosting;
+
+namespace Whiskers.Game.Tests.Player;
+
+/// <summary>
+/// A scripted headless run of the sandbox scene: hold the right button, run up the step, climb the ledge, push the
+/// box into the water, swim, run up the bank and die on the spikes. Checked from the state dumps along the way.
+/// </summary>
+public sealed class SandboxRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "whiskers-sandbox-run", Guid.NewGuid().ToString("N"));
+
+    private const string Script = """
+        0     press ButtonRight
+        5.6   press ButtonJump      # at the step: the run-up
+        5.7   release ButtonJump
+        7     dump {0}/on-step.json
+        8.5   press ButtonJump      # at the ledge: run-up, wall, climb
+        8.6   release ButtonJump
+        8.75  dump {0}/climbing.json
+        9.6   dump {0}/on-ledge.json
+        12    dump {0}/pushing.json
+        17    dump {0}/swimming.json
+        18.2  press ButtonJump      # at the bank: the run-up out of the water
+        18.3  release ButtonJump
+        20    dump {0}/on-bank.json
+        """;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private static readonly Lazy<Dictionary<string, JsonElement>> Dumps = new(RunOnce);
+
+    private static Dictionary<string, JsonElement> RunOnce()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "whiskers-sandbox-run", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "run.txt"), Script.Replace("{0}", dir));
+        var argv = new[]
+        {
+            "--headless", "--scene", "sandbox", "--seconds", "24", "--seed", "1",
+            "--content", CatAnimationTests.ContentPath(), "--data-dir", Path.Combine(dir, "data"),
+            "--script", Path.Combine(dir, "run.txt"), "--dump-state", Path.Combine(dir, "end.json"),
+        };
+        var errors = new StringWriter();
+        using var boot = new GameBoot(HostOptions.Parse(argv)) { BehaviourAssemblies = new[] { typeof(PlayerController).Assembly }, Output = new StringWriter() };
+        var code = HeadlessHost.Run(boot, errors);
+        Assert.True(code == HeadlessHost.Success, $"exit code {code}: {errors}");
+        var dumps = Directory.GetFiles(dir, "*.json").ToDictionary(
+            f => Path.GetFileNameWithoutExtension(f), f => JsonDocument.Parse(File.ReadAllText(f)).RootElement.Clone());
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        return dumps;
+    }
+
+    private static JsonElement Obj(string dump, string path) =>
+        Dumps.Value[dump].GetProperty("objects").EnumerateArray().First(o => o.GetProperty("path").GetString() == path);
+
+    private static JsonElement Component(string dump, string path, string type) =>
+        Obj(dump, path).GetProperty("components").EnumerateArray().First(c => c.GetProperty("type").GetString() == type);
+
+    private static (float X, float Y) At(string dump, string path = "CatPlayer")
+    {
+        var p = Obj(dump, path).GetProperty("position");
+        return (p.GetProperty("x").GetSingle(), p.GetProperty("y").GetSingle());
+    }
+
+    private static bool Cat(string dump, string field) => Component(dump, "CatPlayer", "PlayerController").GetProperty("fields").GetProperty(field).GetBoolean();
+    private static string State(string dump) => Component(dump, "CatPlayer", "Animator").GetProperty("state").GetString()!;
+    private static bool Active(string dump, string path) => Obj(dump, path).GetProperty("activeSelf").GetBoolean();
+
+    [Fact]
+    public void RunsUpTheStep()
+    {
+        var (x, y) = At("on-step");
+        Assert.InRange(y, 9.9f, 10.4f);                 // standing on the step, whose top is 6
+        Assert.InRange(x, 225f, 290f);
+        Assert.Equal("run", State("on-step"));
+        Assert.True(Active("on-step", "CatPlayer/AudioRun"));
+        Assert.False(Cat("on-step", "jump"));
+    }
+
+    [Fact]
+    public void ClimbsTheLedgeThroughTheClimbState()
+    {
+        Assert.Equal("up1", State("climbing"));
+        var (x, y) = At("on-ledge");
+        Assert.InRange(y, 25.9f, 26.5f);                // on the ledge, whose top is 22
+        Assert.InRange(x, 305f, 345f);
+        Assert.False(Cat("on-ledge", "Climb"));
+        Assert.False(Cat("on-ledge", "blockMoveX"));
+    }
+
+    [Fact]
+    public void PushesTheBoxWithItsSound()
+    {
+        Assert.Equal("push", State("pushing"));
+        Assert.True(At("pushing", "Box").X > 390);
+        Assert.True(Active("pushing", "CatPlayer/AudioBox"));
+        Assert.False(Active("pushing", "CatPlayer/AudioRun"));
+    }
+
+    [Fact]
+    public void TheBoxEndsInTheWaterAndTheCatSwims()
+    {
+        var (bx, by) = At("swimming", "Box");
+        Assert.InRange(bx, 420f, 500f);
+        Assert.InRange(by, 12f, 18f);                   // floating on the bed under the water
+        Assert.True(Cat("swimming", "isWater"));
+        Assert.Equal("swim", State("swimming"));
+        Assert.True(Active("swimming", "CatPlayer/AudioWater"));
+        Assert.Equal(20f, Component("swimming", "CatPlayer", "PlayerController").GetProperty("fields").GetProperty("speed").GetSingle());
+    }
+
+    [Fact]
+    public void RunsUpTheBankOutOfTheWater()
+    {
+        var (x, y) = At("on-bank");
+        Assert.InRange(y, 21.9f, 22.4f);                // on the bank, whose top is 18
+        Assert.True(x > 505);
+        Assert.False(Cat("on-bank", "isWater"));
+        Assert.False(Active("on-bank", "CatPlayer/AudioWater"));
+    }
+
+    [Fact]
+    public void DiesOnTheSpikes()
+    {
+        Assert.True(Cat("end", "Deatch"));
+        Assert.Equal(20, Obj("end", "CatPlayer").GetProperty("layer").GetInt32());
+        Assert.Equal("death", State("end"));
+        Assert.True(Active("end", "Canvas/DeathScreen"));
+        Assert.False(Active("end", "Canvas/PauseButton"));
+        Assert.False(Active("end", "Canvas/Hint"));
+        Assert.True(Active("end", "BoxKill"));
+        var (x, _) = At("end");
+        var (kx, _) = At("end", "BoxKill");
+        Assert.InRange(x, 590f, 615f);                  // dragged to a stop by the spikes
+        Assert.InRange(kx, 585f, 605f);
+        Assert.False(Active("end", "CatPlayer/AudioRun"));
+    }
+}
