@@ -41,7 +41,8 @@ public abstract class Component
         set => Owner.Transform.Position = value;
     }
 
-    protected virtual void OnEnabledChanged() => Owner.World?.Objects.OnComponentEnabledChanged(this);
+    // A component switched off before it is attached (an object initializer) has no owner to tell yet.
+    protected virtual void OnEnabledChanged() => Owner?.World?.Objects.OnComponentEnabledChanged(this);
 
     /// <summary>Engine components (bodies, colliders, renderers) hook the object's lifecycle here.</summary>
     internal protected virtual void OnAttachedToWorld() { }

@@ -28,7 +28,7 @@ public class CameraTests
     public void A_disabled_camera_component_is_not_used()
     {
         var tw = new TestWorld();
-        tw.Add("A", new Camera2D()).GetComponent<Camera2D>()!.enabled = false;
+        tw.Add("A", new Camera2D { enabled = false });
         var b = tw.Add("B", new Camera2D());
         Assert.Same(b.GetComponent<Camera2D>(), Camera2D.Active(tw.World));
     }
