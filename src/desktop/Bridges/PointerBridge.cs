@@ -35,7 +35,7 @@ public sealed class PointerBridge
             return;
         }
         // A press on a panel or picture never reaches the world behind it.
-        if (ui.Layout.Any(e => e.Area.Contains(canvasPoint) && (e.Rect.GetComponent<UiPanel>() != null || e.Rect.GetComponent<UiImage>() != null))) return;
+        if (ui.Layout.Covers(canvasPoint)) return;
         var hit = ColliderHit.PressedAt(world, worldPoint);
         if (hit == null) return;
         _heldObject = hit.Owner;

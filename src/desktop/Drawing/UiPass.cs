@@ -4,17 +4,14 @@ using Whiskers.Engine;
 namespace Whiskers.Desktop.Drawing;
 
 /// <summary>
-/// Lays out and draws the screen-space UI over the whole window: panels, images, texts and buttons of the active
-/// objects in scene order (parents under children, then by sorting order). Keeps the frame's layout so pointer
-/// presses can find the button under them.
+/// Draws the screen-space UI over the whole window: panels, images, texts and buttons in the order of the frame's
+/// <see cref="UiLayout"/>, each button in the look of its state.
 /// </summary>
 public sealed class UiPass
 {
     private readonly ShapeAtlas _atlas;
     private readonly SpriteTextures _sprites;
     private readonly GameFont _font;
-    private readonly List<UiRect> _rects = new();
-    private readonly Dictionary<UiRect, int> _orderOf = new(ReferenceEqualityComparer.Instance);
 
     public UiPass(ShapeAtlas atlas, SpriteTextures sprites, GameFont font)
     {
@@ -24,61 +21,19 @@ public sealed class UiPass
     }
 
     /// <summary>The elements drawn last frame, bottom first, with their canvas rectangles.</summary>
-    public List<(UiRect Rect, ScreenRect Area)> Layout { get; } = new();
+    public UiLayout Layout { get; } = new();
 
     /// <summary>The button a pointer is over (for the hover look) and the one held by the pointer.</summary>
     public UiButton? Hovered { get; set; }
     public UiButton? Pressed { get; set; }
 
-    /// <summary>The topmost active button under a canvas point, or null.</summary>
-    public UiButton? ButtonAt(Vector2 canvasPoint)
-    {
-        for (var i = Layout.Count - 1; i >= 0; i--)
-        {
-            var (rect, area) = Layout[i];
-            if (!area.Contains(canvasPoint)) continue;
-            var b = rect.GetComponent<UiButton>();
-            if (b != null && b.IsActiveAndEnabled) return b;
-            // A panel or picture under the pointer hides what lies beneath it.
-            if (rect.GetComponent<UiPanel>() != null || rect.GetComponent<UiImage>() != null) return null;
-        }
-        return null;
-    }
+    public UiButton? ButtonAt(Vector2 canvasPoint) => Layout.ButtonAt(canvasPoint);
 
-    public void Arrange(World world, Vector2 canvas)
-    {
-        _rects.Clear();
-        _orderOf.Clear();
-        Layout.Clear();
-        foreach (var o in world.Objects.All())
-        {
-            if (!o.ActiveInHierarchy) continue;
-            var r = o.GetComponent<UiRect>();
-            if (r != null && r.enabled) _rects.Add(r);
-        }
-        var areas = new Dictionary<UiRect, ScreenRect>(ReferenceEqualityComparer.Instance);
-        var canvasRect = new ScreenRect(0, 0, canvas.X, canvas.Y);
-        for (var i = 0; i < _rects.Count; i++)
-        {
-            var r = _rects[i];
-            // Scene order puts parents first, so a parent's rectangle is known before its children's.
-            var parent = r.Owner.Parent?.GetComponentInParent<UiRect>();
-            var parentArea = parent != null && areas.TryGetValue(parent, out var pa) ? pa : canvasRect;
-            areas[r] = r.Resolve(parentArea);
-            _orderOf[r] = r.sortingOrder + (parent != null && _orderOf.TryGetValue(parent, out var po) ? po : 0);
-        }
-        var indexed = _rects.Select((r, i) => (r, i)).ToList();
-        indexed.Sort((a, b) =>
-        {
-            var c = _orderOf[a.r].CompareTo(_orderOf[b.r]);
-            return c != 0 ? c : a.i.CompareTo(b.i);
-        });
-        foreach (var (r, _) in indexed) Layout.Add((r, areas[r]));
-    }
+    public void Arrange(World world, Vector2 canvas) => Layout.Arrange(world, canvas);
 
     public void Draw(float scale)
     {
-        foreach (var (rect, area) in Layout)
+        foreach (var (rect, area) in Layout.Elements)
         {
             var x = area.X * scale;
             var y = area.Y * scale;
