@@ -36,10 +36,13 @@ public sealed class GameWindow : IDisposable
     public GameWindow(HostOptions options)
     {
         _options = options;
-        FixedStep = options.ScreenshotPath != null || options.ScriptPath != null;
+        FixedStep = options.ScreenshotPath != null || options.ScriptPath != null || options.FrameLimit(HeadlessHost.FrameTime) != null;
     }
 
-    /// <summary>Frames of exactly 1/60 s, as headless, so screenshots and scripted runs repeat exactly.</summary>
+    /// <summary>
+    /// Frames of exactly 1/60 s, as headless, for runs with a script, a screenshot or a frame count: they repeat
+    /// exactly, last as many game seconds as asked, and run as fast as they can.
+    /// </summary>
     public bool FixedStep { get; }
 
     /// <summary>Time of each loop turn, from its start to its frame presented, in milliseconds.</summary>
@@ -63,8 +66,8 @@ public sealed class GameWindow : IDisposable
         Raylib.UnloadImage(icon);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        // Timed runs (a screenshot, a script, a frame count) run as fast as they can; play waits for the display.
-        if (!FixedStep && _options.FrameLimit(HeadlessHost.FrameTime) == null) Raylib.SetTargetFPS(Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        // Play waits for the display; fixed-step runs go as fast as they can.
+        if (!FixedStep) Raylib.SetTargetFPS(Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         _screen = Raylib.LoadRenderTexture(ViewMath.VirtualWidth, ViewMath.VirtualHeight);
         Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
     }
