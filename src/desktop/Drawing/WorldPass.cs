@@ -13,11 +13,8 @@ public sealed class WorldPass
     private readonly ShapeAtlas _atlas;
     private readonly SpriteTextures _sprites;
     private readonly ParticlePass _particles;
-    private readonly List<WorldRenderer> _renderers = new();
-    private readonly List<ParticleEmitter> _emitters = new();
-    private readonly List<Terrain> _terrains = new();
+    private readonly DrawOrder _order = new();
     private readonly TerrainShapes _terrainShapes = new();
-    private readonly List<Item> _items = new();
 
     public WorldPass(ShapeAtlas atlas, SpriteTextures sprites, ParticlePass particles)
     {
@@ -28,8 +25,6 @@ public sealed class WorldPass
 
     /// <summary>Quads drawn in the last frame (for the overlay and the benchmark).</summary>
     public int LastQuads { get; private set; }
-
-    private readonly record struct Item(int Order, int Sequence, Component What, ParallaxLayer? Layer);
 
     /// <summary>The view of the active camera, or a default view at the origin when there is none.</summary>
     public static (CameraView View, Rgba Background) ViewOf(World world)
@@ -56,29 +51,11 @@ public sealed class WorldPass
 
     public void Draw(World world, CameraView view, float deltaTime)
     {
-        _renderers.Clear();
-        _emitters.Clear();
-        _terrains.Clear();
-        _items.Clear();
-        foreach (var o in world.Objects.All())
-        {
-            if (!o.ActiveInHierarchy) continue;
-            o.GetComponents(_renderers);
-            o.GetComponents(_emitters);
-            o.GetComponents(_terrains);
-        }
-        var seq = 0;
-        foreach (var r in _renderers)
-            if (r.enabled) _items.Add(new Item(r.sortingOrder, seq++, r, r.Owner.GetComponentInParent<ParallaxLayer>()));
-        foreach (var e in _emitters)
-            if (e.enabled) _items.Add(new Item(e.sortingOrder, seq++, e, null));
-        foreach (var t in _terrains)
-            if (t.enabled) _items.Add(new Item(t.sortingOrder, seq++, t, t.Owner.GetComponentInParent<ParallaxLayer>()));
-        _particles.Step(_emitters, deltaTime);
-        _items.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+        _order.Collect(world);
+        _particles.Step(_order.Emitters, deltaTime);
 
         var quads = 0;
-        foreach (var item in _items)
+        foreach (var item in _order.Items)
         {
             if (item.What is ParticleEmitter pe)
             {
