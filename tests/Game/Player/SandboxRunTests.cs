@@ -4,12 +4,12 @@ using Whiskers.Engine.Hosting;
 namespace Whiskers.Game.Tests.Player;
 
 /// <summary>
-/// A scripted headless run of the sandbox scene: hold the right button, run up the step, climb the ledge, push the
-/// box into the water, swim, run up the bank and die on the spikes. Checked from the state dumps along the way.
+/// Scripted headless runs of the sandbox scene, checked from the state dumps along the way. To the right: hold the
+/// right button, run up the step, climb the ledge, push the box into the water, swim, run up the bank and die on the
+/// spikes. To the left: the stop zone, the gate that goes 3 s after the cat arrives, a ride on the moving platform.
 /// </summary>
-public sealed class SandboxRunTests : IDisposable
+public sealed class SandboxRunTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "whiskers-sandbox-run", Guid.NewGuid().ToString("N"));
 
     private const string Script = """
         0     press ButtonRight
@@ -27,23 +27,33 @@ public sealed class SandboxRunTests : IDisposable
         20    dump {0}/on-bank.json
         """;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
+    private const string LeftScript = """
+        0     press ButtonLeft
+        1.5   dump {0}/stopped.json     # the stop zone stopped it; the button is still held
+        2     release ButtonLeft
+        2.2   press ButtonLeft
+        6     dump {0}/at-gate.json
+        7     dump {0}/gate-gone.json
+        8.05  release ButtonLeft        # on the platform
+        10.5  dump {0}/riding.json
+        12.3  press ButtonLeft          # the platform rests at the far side
+        14    dump {0}/across.json
+        """;
 
-    private static readonly Lazy<Dictionary<string, JsonElement>> Dumps = new(RunOnce);
+    // Both runs happen once for the whole class; each test reads the dumps it needs.
+    private static readonly Lazy<Dictionary<string, JsonElement>> Dumps =
+        new(() => RunOnce(Script, 24).Concat(RunOnce(LeftScript, 14)).ToDictionary(kv => kv.Key, kv => kv.Value));
 
-    private static Dictionary<string, JsonElement> RunOnce()
+    private static Dictionary<string, JsonElement> RunOnce(string script, int seconds)
     {
         var dir = Path.Combine(Path.GetTempPath(), "whiskers-sandbox-run", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "run.txt"), Script.Replace("{0}", dir));
+        File.WriteAllText(Path.Combine(dir, "run.txt"), script.Replace("{0}", dir));
         var argv = new[]
         {
-            "--headless", "--scene", "sandbox", "--seconds", "24", "--seed", "1",
+            "--headless", "--scene", "sandbox", "--seconds", seconds.ToString(), "--seed", "1",
             "--content", CatAnimationTests.ContentPath(), "--data-dir", Path.Combine(dir, "data"),
-            "--script", Path.Combine(dir, "run.txt"), "--dump-state", Path.Combine(dir, "end.json"),
+            "--script", Path.Combine(dir, "run.txt"), "--dump-state", Path.Combine(dir, seconds == 24 ? "end.json" : "left-end.json"),
         };
         var errors = new StringWriter();
         using var boot = new GameBoot(HostOptions.Parse(argv)) { BehaviourAssemblies = new[] { typeof(PlayerController).Assembly }, Output = new StringWriter() };
@@ -139,5 +149,43 @@ public sealed class SandboxRunTests : IDisposable
         Assert.InRange(x, 590f, 615f);                  // dragged to a stop by the spikes
         Assert.InRange(kx, 585f, 605f);
         Assert.False(Active("end", "CatPlayer/AudioRun"));
+    }
+
+    private static bool Exists(string dump, string path) =>
+        Dumps.Value[dump].GetProperty("objects").EnumerateArray().Any(o => o.GetProperty("path").GetString() == path);
+
+    private static float Speed(string dump) =>
+        Component(dump, "CatPlayer", "PlayerController").GetProperty("fields").GetProperty("speed").GetSingle();
+
+    [Fact]
+    public void StopZoneStopsTheRunOnceAndGoes()
+    {
+        Assert.Equal(0f, Speed("stopped"));
+        Assert.False(Cat("stopped", "Run"));
+        Assert.False(Exists("stopped", "StopZone"));
+        Assert.InRange(At("stopped").X, -50f, -35f);
+        Assert.Equal(180f, Obj("stopped", "CatPlayer").GetProperty("rotation").GetProperty("y").GetSingle());
+    }
+
+    [Fact]
+    public void GateGoesThreeSecondsAfterTheCatArrives()
+    {
+        Assert.True(Exists("at-gate", "Gate"));
+        Assert.InRange(At("at-gate").X, -110f, -104f);
+        Assert.Equal("sit", State("at-gate"));
+        Assert.False(Exists("gate-gone", "Gate"));
+        Assert.False(Exists("gate-gone", "GateZone"));
+    }
+
+    [Fact]
+    public void PlatformCarriesTheCatAcrossThePit()
+    {
+        Assert.True(Exists("riding", "Platform/RideZone/CatPlayer"));
+        var (x, y) = At("riding", "Platform/RideZone/CatPlayer");
+        Assert.InRange(x, -215f, -170f);
+        Assert.InRange(y, 3.9f, 4.4f);
+        Assert.True(Exists("across", "CatPlayer"));
+        Assert.True(At("across").X < -245);
+        Assert.InRange(At("across").Y, 3.9f, 4.4f);
     }
 }

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Whiskers.Engine;
+using Whiskers.Engine.Data;
+using Whiskers.Engine.Testing;
+
+namespace Whiskers.Game.Tests.Player;
+
+/// <summary>The shipped cat (template, rig, animation controller, sounds) on a floor, with the project's settings.</summary>
+public class CatTemplateTests
+{
+    private const string Scene = """
+        objects:
+          - name: Floor
+            layer: Ground
+            position: [0, -10]
+            components:
+              - BoxCollider: { size: [600, 20] }
+          - name: CatPlayer
+            template: cat
+            position: [0, 4.2]
+            components:
+              - PlayerController: { deathScreen: Death, peredw: Hint, ButtonPaus: Pause, BoxKill: Kill }
+          - name: Death
+            active: false
+          - name: Hint
+          - name: Pause
+          - name: Kill
+          - name: ButtonLeft
+            components:
+              - UiButton: { onPress: [{ target: CatPlayer, method: OnLeftButtonDown }], onRelease: [{ target: CatPlayer, method: OnButtonUp }] }
+          - name: ButtonJump
+            components:
+              - UiButton: { onPress: [{ target: CatPlayer, method: OnJumpButtonDown }], onRelease: [{ target: CatPlayer, method: OnJumpButtonUp }] }
+        """;
+
+    private sealed class Shipped
+    {
+        public readonly TestWorld W = new();
+        public readonly SceneObject Cat;
+        public readonly PlayerController Pc;
+        public readonly Animator Anim;
+        public readonly List<string> States = new();
+
+        public Shipped(string extra = "")
+        {
+            ProjectSettings.Load(CatAnimationTests.ContentPath("project.yaml")).ApplyTo(W.World);
+            W.LoadYaml(Scene + extra);
+            Cat = W.Find("CatPlayer");
+            Pc = Cat.GetComponent<PlayerController>()!;
+            Anim = Cat.GetComponent<Animator>()!;
+            Frames(20);
+        }
+
+        public void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                W.Frame();
+                if (States.Count == 0 || States[^1] != Anim.CurrentState) States.Add(Anim.CurrentState);
+            }
+        }
+
+        public void Until(Func<bool> condition, float seconds, string what)
+        {
+            for (var i = 0; i < seconds * 60 && !condition(); i++) Frames(1);
+            Assert.True(condition(), $"not reached in {seconds} s: {what}; states {string.Join(" > ", States)}");
+        }
+
+        public bool SoundOn(string name) => Cat.Transform.Find(name)!.Owner.ActiveSelf;
+    }
+
+    [Fact]
+    public void ShippedCatLoadsWithoutProblemsAndRestsOnTheFloor()
+    {
+        var cat = new Shipped();
+        Assert.Empty(cat.W.Errors);
+        Assert.Equal("idle", cat.Anim.CurrentState);
+        Assert.InRange(cat.Cat.Position.Y, 4f, 4.5f);
+        Assert.Equal(Vector3.Zero, cat.Cat.Transform.EulerAngles);
+        Assert.Equal(5, cat.Pc.AudioCat.Length);
+        Assert.False(cat.Pc.rb.allowSleep);
+    }
+
+    [Fact]
+    public void TurnAroundCompletesAndTheCatRunsTheOtherWay()
+    {
+        var cat = new Shipped();
+        cat.W.Press("ButtonLeft");
+        cat.Until(() => cat.Cat.Transform.EulerAngles.Y == 180f, 1, "facing left");
+        Assert.Contains("rev", cat.States);
+        cat.Frames(20);
+        Assert.Equal(-40f, cat.Pc.speed);
+        Assert.Equal("run", cat.Anim.CurrentState);
+        Assert.True(cat.Cat.Position.X < -5);
+    }
+
+    [Fact]
+    public void FallingSoundStartsInALongFallAndStopsOnLanding()
+    {
+        var cat = new Shipped();
+        cat.Cat.Transform.Position = new Vector3(0, 80, 0);
+        cat.Until(() => cat.SoundOn("AudioFall"), 1.5f, "the fall sound");
+        Assert.Equal("fall", cat.Anim.CurrentState);
+        Assert.Equal(10f, cat.Pc.rb.gravityScale); // DawnAnim: the fall quickens
+        cat.Until(() => !cat.SoundOn("AudioFall"), 2, "silence after landing");
+        Assert.Contains("land", cat.States);
+        Assert.Equal(5f, cat.Pc.rb.gravityScale);
+    }
+
+    [Fact]
+    public void StandingJumpPlaysThroughAndLandsStraight()
+    {
+        var cat = new Shipped();
+        cat.States.Clear();
+        cat.W.Press("ButtonJump");
+        cat.W.ReleaseButton("ButtonJump");
+        cat.Until(() => cat.Anim.CurrentState == "idle" && !cat.Pc.jump, 3, "back to idle");
+        Assert.Equal(new[] { "jump", "fall", "land", "idle" }, cat.States);
+        Assert.Equal(Vector3.Zero, cat.Cat.Transform.EulerAngles);
+        Assert.True(cat.Cat.Position.X > 10, "a standing jump drifts forward");
+    }
+
+    [Theory]
+    [InlineData("RespawnMonster", "idle > deathMonster > death")]
+    [InlineData("Respawn", "idle > death")]
+    public void BothDeathsPlayToTheEnd(string tag, string states)
+    {
+        var cat = new Shipped($$"""
+
+              - name: Deadly
+                tag: {{tag}}
+                layer: Zones
+                position: [30, 5]
+                components:
+                  - BoxCollider: { size: [6, 10], isTrigger: true }
+            """);
+        var sawWolfFlag = false;
+        cat.Pc.OnRightButtonDown();
+        for (var i = 0; i < 180; i++)
+        {
+            cat.Frames(1);
+            sawWolfFlag |= cat.Anim.GetBool("wolfAtack");
+        }
+        Assert.True(cat.Pc.Deatch);
+        Assert.Equal(states, string.Join(" > ", cat.States.Where(s => s is "idle" or "death" or "deathMonster").Distinct()));
+        Assert.Equal(tag == "RespawnMonster", sawWolfFlag);
+        Assert.False(cat.Anim.GetBool("wolfAtack"));
+        Assert.False(cat.SoundOn("AudioRun"));
+        Assert.InRange(cat.Pc.rb.velocity.X, -0.01f, 0.01f); // dragged to a stop
+    }
+
+    [Fact]
+    public void TouchedCatRollsUntilReleased()
+    {
+        var cat = new Shipped();
+        cat.W.Input.PointerDown(cat.Cat);
+        cat.Frames(10);
+        Assert.Equal("roll", cat.Anim.CurrentState);
+        Assert.True(cat.Pc.touch);
+        Assert.True(cat.SoundOn("AudioTouch"));
+        cat.W.Input.PointerUp(cat.Cat);
+        cat.Frames(5);
+        Assert.Equal("idle", cat.Anim.CurrentState);
+        Assert.False(cat.Pc.touch);
+        Assert.False(cat.SoundOn("AudioTouch"));
+    }
+}
