@@ -108,4 +108,31 @@ public class AirTests
         Assert.False(cat.Get("RunLeft"));
         Assert.Equal(-5 * 0.02f * 5, cat.Tilt - 360f * (cat.Tilt > 180 ? 1 : 0), 3);
     }
+
+    [Fact]
+    public void RunUpFlagHoldsOffTheHeldJumpTiltOnGround()
+    {
+        var cat = CatRig.Standing(new TestWorld());
+        cat.Pc.jumpbutt = true;
+        cat.Pc.RunUP = true;
+        cat.W.PhysicsSteps(3);
+        Assert.Equal(0f, cat.Tilt);
+        cat.Pc.RunUP = false;
+        cat.W.PhysicsSteps(1);
+        Assert.Equal(20f, cat.Tilt);
+    }
+
+    [Fact]
+    public void RunUpFlagHoldsOffTheAirTurns()
+    {
+        var cat = CatRig.Standing(new TestWorld());
+        cat.Cat.Transform.Position = new Vector3(0, 40, 0);
+        cat.Pc.RunUP = true;
+        cat.Pc.Dawn = true;
+        cat.W.PhysicsSteps(2);
+        cat.Set("RunRight", true).Set("RunLeft", true);
+        cat.W.PhysicsSteps(3);
+        Assert.True(cat.Get("RunLeft"));
+        Assert.Equal(0f, cat.Tilt);
+    }
 }

@@ -104,6 +104,20 @@ public class BoxAndWaterTests
         Assert.True(cat.Flag("go"));
     }
 
+    [Fact]
+    public void SwimmerAgainstAnObstacleKeepsSwimming()
+    {
+        var cat = new CatRig(new TestWorld(), new Vector3(0, 100, 0));
+        cat.Pc.jumpTr = true;
+        cat.Solid("Bank", cat.Pc.GraundChek.Position, new Vector2(1, 1), CatRig.GroundLayer);
+        cat.Pc.isWater = true;
+        cat.Pc.OnRightButtonDown();
+        cat.W.PhysicsSteps(2);
+        Assert.True(cat.Get("isGroundedChek"));
+        Assert.True(cat.Flag("Siting"));
+        Assert.Equal(20f, cat.Pc.speed); // the water step comes after the stop
+    }
+
     // The water: a trigger zone over a bed that is not ground, so the cat floats and swims.
     private static (CatRig cat, SceneObject water) Pool()
     {
