@@ -1,0 +1,91 @@
+using System.Numerics;
+using Whiskers.Engine;
+using Whiskers.Engine.Testing;
+using static Whiskers.Game.Tests.Mechanisms.MechFixtures;
+
+namespace Whiskers.Game.Tests.Mechanisms;
+
+/// <summary>Zones that switch cameras and move a camera onto a puzzle.</summary>
+public class CameraZoneTests
+{
+    private sealed class Rig
+    {
+        public readonly TestWorld W = new();
+        public readonly SceneObject Outside, Inside;
+        public readonly Camera2D OutsideCam = new(), InsideCam = new();
+        public readonly Collider Cat;
+
+        public Rig()
+        {
+            Outside = W.Add("Main Camera", OutsideCam);
+            Inside = W.Add("Wide Camera", InsideCam);
+            Inside.SetActive(false);
+            Cat = Toucher(W, "Player");
+        }
+
+        public TrigCam Zone(string name)
+        {
+            var zone = new TrigCam { Cam = new[] { Outside, Inside } };
+            W.Add(name, zone);
+            return zone;
+        }
+
+        public Camera2D? InUse => Camera2D.Active(W.World);
+    }
+
+    [Fact]
+    public void CameraZoneUsesTheInsideCameraWhileTheCatIsIn()
+    {
+        var rig = new Rig();
+        var zone = rig.Zone("Zone");
+        rig.W.Frame();
+        zone.OnTriggerEnter(Toucher(rig.W, "Box"));
+        Assert.Same(rig.OutsideCam, rig.InUse);
+        zone.OnTriggerEnter(rig.Cat);
+        Assert.False(rig.Outside.ActiveSelf);
+        Assert.Same(rig.InsideCam, rig.InUse);
+        zone.OnTriggerExit(rig.Cat);
+        Assert.Same(rig.OutsideCam, rig.InUse);
+        Assert.False(rig.Inside.ActiveSelf);
+    }
+
+    /// <summary>Two overlapping zones that share cameras: leaving either one switches back, in whichever order.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void LeavingEitherOfTwoOverlappingZonesSwitchesBack(int leftFirst)
+    {
+        var rig = new Rig();
+        var zones = new[] { rig.Zone("A"), rig.Zone("B") };
+        rig.W.Frame();
+        zones[0].OnTriggerEnter(rig.Cat);
+        zones[1].OnTriggerEnter(rig.Cat);
+        Assert.Same(rig.InsideCam, rig.InUse);
+
+        zones[leftFirst].OnTriggerExit(rig.Cat);
+        Assert.Same(rig.OutsideCam, rig.InUse);
+        zones[1 - leftFirst].OnTriggerExit(rig.Cat);
+        Assert.Same(rig.OutsideCam, rig.InUse);
+    }
+
+    [Fact]
+    public void PuzzleZoneMovesTheCameraToItsPointEveryTimeTheCatEnters()
+    {
+        var rig = new Rig();
+        var point = Point(rig.W, "PuzzleView", new Vector3(40, 12, -10));
+        var zone = new trigCamPuzzlePos { Cam = rig.Inside, PoinsCamPos = point };
+        rig.W.Add("PuzzleZone", zone);
+        rig.W.Frame();
+
+        zone.OnTriggerEnter(Toucher(rig.W, "Wolf"));
+        Assert.Equal(Vector3.Zero, rig.Inside.Transform.Position);
+        zone.OnTriggerEnter(rig.Cat);
+        Assert.Equal(point.Transform.Position, rig.Inside.Transform.Position);
+
+        zone.OnTriggerExit(rig.Cat);
+        Assert.Equal(point.Transform.Position, rig.Inside.Transform.Position);
+        rig.Inside.Transform.Position = new Vector3(1, 2, 3);
+        zone.OnTriggerEnter(rig.Cat);
+        Assert.Equal(point.Transform.Position, rig.Inside.Transform.Position);
+    }
+}
