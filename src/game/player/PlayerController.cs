@@ -72,7 +72,7 @@ public partial class PlayerController : AudioManager, IDatPersistence
 
     public static int aa;
 
-    /// <summary>Speeds the water step gives the cat's direction presses, on land and swimming.</summary>
+    /// <summary>The fixed speeds: running on ground or a box (also what the water step gives the presses on land), swimming, pushing.</summary>
     internal const float LandSpeed = 40f, SwimSpeed = 20f, PushSpeed = 20f;
 
     public override void Start()
