@@ -49,6 +49,26 @@ public class WindowSmokeTests
         Assert.Contains("no-such-scene", run.Output);
     }
 
+    [WindowFact]
+    public void A_scripted_window_run_ends_in_the_same_state_as_the_headless_run()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "whiskers-same-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var script = Path.Combine(dir, "script.txt");
+        File.WriteAllText(script, "0.5 click Stop Button\n1 click Stop Button\n1.5 click Faster Button\n");
+        string[] Args(string dump) => new[] { "--scene", "gallery-drawing", "--seconds", "3", "--script", script, "--dump-state", dump, "--data-dir", dir };
+
+        var window = WindowRun.Game(Args(Path.Combine(dir, "window.json")));
+        var headless = WindowRun.WithoutDisplay(new[] { "--headless" }.Concat(Args(Path.Combine(dir, "headless.json"))).ToArray());
+
+        Assert.True(window.ExitCode == 0, window.Output);
+        Assert.True(headless.ExitCode == 0, headless.Output);
+        var expected = File.ReadAllText(Path.Combine(dir, "headless.json"));
+        Assert.Contains("\"Runner\"", expected);
+        Assert.Equal(expected, File.ReadAllText(Path.Combine(dir, "window.json")));
+        Directory.Delete(dir, recursive: true);
+    }
+
     [Fact]
     public void Without_a_display_the_window_says_so_in_one_line_and_exits_with_2()
     {
