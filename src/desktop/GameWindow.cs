@@ -51,8 +51,6 @@ public sealed class GameWindow : IDisposable
     /// <summary>When the first frame was presented (for the start-up benchmark; never read by the game).</summary>
     public DateTime? FirstFramePresentedUtc { get; private set; }
 
-    public WorldPass WorldPass => _worldPass;
-
     /// <summary>Opens the window; assets come after the boot, when the world's log exists.</summary>
     public void Open()
     {
@@ -87,6 +85,8 @@ public sealed class GameWindow : IDisposable
     {
         var world = session.World;
         _worldPass.Prepare(world);
+        // Each scene's shapes are rasterized as it loads, not in its first frames.
+        world.Scenes.SceneLoaded += (_, _) => _worldPass.Prepare(world);
         var limit = _options.FrameLimit(HeadlessHost.FrameTime);
         while (!Raylib.WindowShouldClose())
         {
