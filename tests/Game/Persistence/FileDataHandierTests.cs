@@ -221,7 +221,7 @@ public class FileDataHandierTests : IDisposable
     }
 
     [Theory]
-    [InlineData("/tmp/whiskers-outside.json")]
+    [InlineData("{abs}")]
     [InlineData("../outside.json")]
     [InlineData("slot/../../outside.json")]
     [InlineData("..")]
@@ -230,16 +230,15 @@ public class FileDataHandierTests : IDisposable
     [InlineData(".")]
     public void ANameOutsideTheDataDirectoryIsRefused(string name)
     {
-        var parent = Path.GetDirectoryName(_dir.Path)!;
-        var before = Directory.Exists(parent) ? Directory.GetFileSystemEntries(parent).Length : 0;
+        // The data directory is one level down, so whatever climbs out lands in this test's own directory.
+        var dataDir = _dir.File("data");
+        name = name.Replace("{abs}", _dir.File("outside.json"));
 
-        Handler(false, name).Save(new GameData());
-        Assert.Null(Handler(false, name).Load());
+        new FileDataHandier(dataDir, name, false, null, _log).Save(new GameData());
+        Assert.Null(new FileDataHandier(dataDir, name, false, null, _log).Load());
 
         Assert.Equal(2, _log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith("the save file is refused")));
-        Assert.False(File.Exists("/tmp/whiskers-outside.json"));
-        var after = Directory.Exists(parent) ? Directory.GetFileSystemEntries(parent).Length : 0;
-        Assert.Equal(before, after);
+        Assert.False(Directory.Exists(_dir.Path) && Directory.EnumerateFileSystemEntries(_dir.Path, "*", SearchOption.AllDirectories).Any());
     }
 
     [Fact]
