@@ -40,11 +40,20 @@ public sealed class SandboxRunTests
         14    dump {0}/across.json
         """;
 
-    // Both runs happen once for the whole class; each test reads the dumps it needs.
-    private static readonly Lazy<Dictionary<string, JsonElement>> Dumps =
-        new(() => RunOnce(Script, 24).Concat(RunOnce(LeftScript, 14)).ToDictionary(kv => kv.Key, kv => kv.Value));
+    // The same way to the right on the keyboard: D held presses right in every frame, also against the walls.
+    private const string KeyboardScript = """
+        0     down D
+        5.6   tap Space
+        8.5   tap Space
+        18.2  tap Space
+        """;
 
-    private static Dictionary<string, JsonElement> RunOnce(string script, int seconds)
+    // The runs happen once for the whole class; each test reads the dumps it needs.
+    private static readonly Lazy<Dictionary<string, JsonElement>> Dumps = new(() =>
+        RunOnce(Script, 24, "end").Concat(RunOnce(LeftScript, 14, "left-end")).Concat(RunOnce(KeyboardScript, 24, "keyboard-end"))
+            .ToDictionary(kv => kv.Key, kv => kv.Value));
+
+    private static Dictionary<string, JsonElement> RunOnce(string script, int seconds, string endDump)
     {
         var dir = Path.Combine(Path.GetTempPath(), "whiskers-sandbox-run", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -53,7 +62,7 @@ public sealed class SandboxRunTests
         {
             "--headless", "--scene", "sandbox", "--seconds", seconds.ToString(), "--seed", "1",
             "--content", CatAnimationTests.ContentPath(), "--data-dir", Path.Combine(dir, "data"),
-            "--script", Path.Combine(dir, "run.txt"), "--dump-state", Path.Combine(dir, seconds == 24 ? "end.json" : "left-end.json"),
+            "--script", Path.Combine(dir, "run.txt"), "--dump-state", Path.Combine(dir, endDump + ".json"),
         };
         var errors = new StringWriter();
         using var boot = new GameBoot(HostOptions.Parse(argv)) { BehaviourAssemblies = new[] { typeof(PlayerController).Assembly }, Output = new StringWriter() };
@@ -156,6 +165,14 @@ public sealed class SandboxRunTests
 
     private static float Speed(string dump) =>
         Component(dump, "CatPlayer", "PlayerController").GetProperty("fields").GetProperty("speed").GetSingle();
+
+    [Fact]
+    public void KeyboardRunGetsAsFar()
+    {
+        Assert.True(Cat("keyboard-end", "Deatch"));
+        Assert.Equal("death", State("keyboard-end"));
+        Assert.InRange(At("keyboard-end").X, 590f, 615f);
+    }
 
     [Fact]
     public void StopZoneStopsTheRunOnceAndGoes()
