@@ -1,0 +1,181 @@
+using System.Numerics;
+using Whiskers.Engine;
+
+namespace Whiskers.Game.Tests.Flow;
+
+/// <summary>
+/// The roads through the menus, the level and the panels, through real scene switches: a first launch, a new game,
+/// a continue, a pause and a return to the menu, a death and a restart, the end of the game, and quitting.
+/// </summary>
+public class FlowRoadTests
+{
+    private static readonly Vector3 Saved = new(1234, 56, 0);
+
+    [Fact]
+    public void FirstLaunchWithoutASaveDisablesContinueAndLogsTheMissingRecord()
+    {
+        using var fw = new FlowWorld();
+
+        Assert.False(fw.Test.Button("ContinueButton").interactable);
+        Assert.True(fw.Test.Button("NewGameButton").interactable);
+        Assert.True(fw.Log.Contains(LogLevel.Plain, PersistenceTexts.NoDataOnLoad));
+        Assert.False(fw.Manager!.HasGameData());
+
+        fw.Click("ContinueButton"); // not interactable: nothing happens
+        fw.Test.Frame(3);
+        Assert.Equal(FlowWorld.MenuIndex, fw.Scene);
+    }
+
+    [Fact]
+    public void NewGameOverwritesTheOldSaveAndStartsTheCatAtTheBeginning()
+    {
+        using var fw = new FlowWorld(launch: false);
+        fw.WriteFile(Saved);
+        DataCheck.checkPointIndex = 5;
+        fw.Launch();
+        Assert.True(fw.Test.Button("ContinueButton").interactable);
+
+        fw.Click("NewGameButton");
+        Assert.Equal(0, DataCheck.checkPointIndex);
+        Assert.Equal(FlowWorld.MenuIndex, fw.Scene); // the asynchronous load lets the menu run one more frame
+        fw.UntilScene(FlowWorld.GameIndex);
+
+        Assert.Equal(GameData.NewGamePosition, fw.ReadFile()!.playerPosition);
+        Assert.Equal(new Vector3(-3929, 58, 0), fw.Cat.transform.Position);
+        Assert.True(fw.Entries.Background[0].ActiveSelf); // checkpoint 0 leaves the level as built
+    }
+
+    [Fact]
+    public void ContinuePutsTheCatAtTheSavedPlaceAndKeepsTheCheckpointIndex()
+    {
+        using var fw = new FlowWorld(launch: false);
+        fw.WriteFile(Saved);
+        fw.Launch();
+
+        fw.Click("ContinueButton");
+        fw.UntilScene(FlowWorld.GameIndex);
+
+        Assert.Equal(Saved, fw.Cat.transform.Position);
+        Assert.Equal(Saved, fw.ReadFile()!.playerPosition);
+        Assert.Equal(0, DataCheck.checkPointIndex);
+    }
+
+    [Fact]
+    public void PauseStopsTimeAndResumeUndoesAllFour()
+    {
+        using var fw = InGame();
+
+        fw.Click("PauseButton");
+        Assert.Equal(0, fw.World.Time.TimeScale);
+        Assert.True(fw.Test.Find("PausePanel").ActiveSelf);
+        Assert.Null(fw.World.Find("PauseButton"));
+        Assert.Null(fw.World.Find("Controls"));
+        var steps = fw.World.Time.PhysicsStepCount;
+        fw.Test.Frame(10);
+        Assert.Equal(steps, fw.World.Time.PhysicsStepCount);
+
+        fw.Click("ResumeButton");
+        Assert.Equal(1, fw.World.Time.TimeScale);
+        Assert.Null(fw.World.Find("PausePanel"));
+        Assert.NotNull(fw.World.Find("PauseButton"));
+        Assert.NotNull(fw.World.Find("Controls"));
+    }
+
+    [Fact]
+    public void ReturningToTheMenuWhilePausedRunsTheMenuAtTimeScaleOne()
+    {
+        using var fw = InGame();
+        fw.Click("PauseButton");
+
+        fw.Click("MenuButton");
+        fw.UntilScene(FlowWorld.MenuIndex);
+
+        Assert.Equal(1, fw.World.Time.TimeScale);
+        var steps = fw.World.Time.PhysicsStepCount;
+        fw.Test.Frame(6);
+        Assert.True(fw.World.Time.PhysicsStepCount > steps);
+        Assert.True(fw.Test.Button("ContinueButton").interactable); // the game's unload saved the record
+        Assert.Single(fw.World.FindAll<DataPerfistusManager>()); // the menu's second manager removed itself
+        Assert.True(fw.Log.Contains(LogLevel.Error, PersistenceTexts.SecondManager));
+    }
+
+    [Theory]
+    [InlineData(5, 0)]
+    [InlineData(6, 1)]
+    public void DeathAndRestartPutTheCatBackAtTheLastCheckpoint(int checkpoint, int piecesSpawned)
+    {
+        using var fw = InGame();
+        fw.ReachCheckpoint(5);
+        if (checkpoint == 6) fw.ReachCheckpoint(6);
+        var at = checkpoint == 5 ? FlowWorld.CheckpointFive : FlowWorld.CheckpointSix;
+        LEVBOOL.ent = true;
+        fw.Cat.transform.Position = new Vector3(700, -40, 0); // it walked on and fell into a trap
+
+        fw.KillCat();
+        Assert.True(fw.Test.Find("DeathPanel").ActiveSelf);
+        Assert.Null(fw.World.Find("PauseButton"));
+        Assert.False(LEVBOOL.ent);
+        Assert.Equal(1, fw.World.Time.TimeScale); // game time keeps running behind the death panel
+
+        var oldCat = fw.Cat;
+        fw.Click("RestartButton");
+        Assert.Equal(piecesSpawned, fw.Count("Piece1"));
+        if (piecesSpawned > 0) Assert.Equal(FlowWorld.PiecePoint(1), fw.World.Find("Piece1")!.Position);
+        Assert.Equal(FlowWorld.GameIndex, fw.Scene);
+
+        // The panel's closing clip ends with the reload.
+        fw.Test.Until(() => fw.Cat != oldCat, 2, "the level reloaded");
+        Assert.True(oldCat.IsDestroyed);
+        Assert.Equal(at, fw.Cat.transform.Position);
+        Assert.Equal(at, fw.ReadFile()!.playerPosition);
+        Assert.Equal(checkpoint, DataCheck.checkPointIndex);
+        Assert.False(fw.Cat.Deatch);
+        Assert.Null(fw.World.Find("DeathPanel"));
+        Assert.NotNull(fw.World.Find("PauseButton"));
+    }
+
+    [Fact]
+    public void TheEndCutsceneEndsTheGameAndTheFinalSceneLeadsBackToTheMenu()
+    {
+        using var fw = InGame();
+        var background = Sound.instance!;
+        background.NoAc();
+        fw.Cat.speed = 40;
+
+        fw.Enter("EndZone");
+        Assert.Equal(0, fw.Cat.speed);
+        Assert.True(fw.Test.Find("CutsceneEnd").ActiveSelf);
+
+        fw.UntilScene(FlowWorld.FinalIndex);
+        Assert.False(background.anim.GetBool("Noactive"));
+        Assert.Null(CutsceneManager.activeCutscene);
+
+        fw.Click("BackToMenuButton");
+        fw.UntilScene(FlowWorld.MenuIndex);
+        fw.Test.Frame(); // the menu's own background sound starts and removes itself
+        Assert.Same(background, Sound.instance);
+        Assert.Equal(1, fw.Test.Audio.PlayCount("background")); // the music went on through every scene
+        Assert.Single(fw.World.FindAll<Sound>());
+    }
+
+    [Fact]
+    public void QuitWritesItsLineAndThenQuits()
+    {
+        using var fw = new FlowWorld();
+
+        fw.Click("QuitButton");
+
+        Assert.True(fw.Log.Contains(LogLevel.Plain, FlowTexts.Quitting));
+        Assert.True(fw.Services.QuitRequested);
+        Assert.True(fw.Services.QuitLineWrittenFirst);
+    }
+
+    /// <summary>A new game started from the menu, with the cat in the level.</summary>
+    internal static FlowWorld InGame()
+    {
+        var fw = new FlowWorld();
+        fw.Click("NewGameButton");
+        fw.UntilScene(FlowWorld.GameIndex);
+        return fw;
+    }
+}
