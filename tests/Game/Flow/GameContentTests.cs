@@ -124,7 +124,7 @@ public class GameContentTests
         using var game = new GameContent();
         game.StartNewGame();
         game.Test.Hold(Key.D);
-        JumpAtX(game, -3722);
+        JumpAtX(game, -3728);
 
         game.Test.Until(() => game.Shown("flow-piece-bridge"), 3, "the bridge");
         Assert.True(LEVBOOL.ent);
@@ -133,7 +133,7 @@ public class GameContentTests
         // Across the bridge the cat makes it fall; its clip's end removes it and opens the latch again.
         game.Test.Until(() => !LEVBOOL.ent, 8, "the bridge gone");
         Assert.False(game.Shown("flow-piece-bridge"));
-        JumpAtX(game, -3364);
+        JumpAtX(game, -3370);
         game.Test.Until(() => game.Shown("flow-piece-stones"), 8, "the stones");
         Assert.Equal(new Vector3(-3060, 54, 0), game.Test.Find("flow-piece-stones").Position);
         Assert.True(LEVBOOL.ent);
@@ -147,8 +147,8 @@ public class GameContentTests
         game.StartNewGame();
         Assert.True(game.Shown("ENG") && !game.Shown("UA"));
         game.Test.Hold(Key.D);
-        JumpAtX(game, -3722);
-        JumpAtX(game, -3364);
+        JumpAtX(game, -3728);
+        JumpAtX(game, -3370);
 
         game.Test.Until(() => CutsceneManager.activeCutscene.IsAlive(), 15, "the cutscene End");
         Assert.True(game.Shown("CutsceneCamera"));

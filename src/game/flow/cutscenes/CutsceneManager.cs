@@ -22,8 +22,9 @@ public class CutsceneManager : Behaviour
     {
         Instance = this;
         InitializeCutsceneDataBase();
-        // No cutscene plays when the scene begins.
+        // No cutscene plays when the scene begins; objects of entries skipped as mistakes stay quiet too.
         foreach (var cutscene in cutsceneDataBase.Values) cutscene.SetActive(false);
+        foreach (var entry in cutscenes) entry.cutsceneObject?.SetActive(false);
     }
 
     public void StartCutscene(string cutsceneKey)

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Whiskers.Engine;
+using Whiskers.Engine.Testing;
+
+namespace Whiskers.Game.Tests.Flow;
+
+/// <summary>The small panel switches, the web link, the loading panel's reload and the end of the game without music.</summary>
+public class PanelTests : IDisposable
+{
+    private readonly TestWorld _w = new();
+
+    public PanelTests() => FlowStatics.FreshLaunch();
+
+    public void Dispose() => FlowStatics.FreshLaunch();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ArrowsFlipsTheTwoPanelsAndTwoPressesGiveTheFirstStateBack(bool respawnShown)
+    {
+        var respawn = _w.Add("Respawn");
+        var menu = _w.Add("Menu");
+        respawn.SetActive(respawnShown);
+        menu.SetActive(!respawnShown);
+        var arrows = new Arrows { Respawn = respawn, Menu = menu };
+        _w.Add("Arrow", arrows);
+
+        arrows.ArowsRL();
+        Assert.Equal((!respawnShown, respawnShown), (respawn.ActiveSelf, menu.ActiveSelf));
+        arrows.ArowsRL();
+
+        Assert.Equal((respawnShown, !respawnShown), (respawn.ActiveSelf, menu.ActiveSelf));
+    }
+
+    [Fact]
+    public void ArrowsLooksAtTheRespawnPanelsOwnFlagNotItsParents()
+    {
+        var hidden = _w.Add("Hidden");
+        var respawn = TestWorld.MakeChild(hidden, "Respawn", Vector3.Zero);
+        var menu = _w.Add("Menu");
+        hidden.SetActive(false);
+        var arrows = new Arrows { Respawn = respawn, Menu = menu };
+        _w.Add("Arrow", arrows);
+
+        arrows.ArowsRL();
+
+        Assert.False(respawn.ActiveSelf);
+        Assert.True(menu.ActiveSelf);
+    }
+
+    [Fact]
+    public void ButtAwShowsTheFirstAndHidesTheSecondAndActloadShowsItsPanel()
+    {
+        var first = _w.Add("First");
+        var second = _w.Add("Second");
+        var loading = _w.Add("Loading");
+        first.SetActive(false);
+        loading.SetActive(false);
+
+        new ButtAw { obj = new[] { first, second } }.OpenClose();
+        new actload { lodGame = loading }.Act();
+
+        Assert.Equal((true, false, true), (first.ActiveSelf, second.ActiveSelf, loading.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData("https://example.org/whiskers", "https://example.org/whiskers")]
+    [InlineData("http://example.org/a b?q=\"x\"", "http://example.org/a%20b?q=%22x%22")]
+    [InlineData("  HTTPS://Example.org  ", "https://example.org/")]
+    public void OpenUHandsWebAddressesToTheHost(string url, string opened)
+    {
+        var link = new OpenU { stURL = url };
+        _w.Add("Link", link);
+
+        link.OpenSsil();
+
+        Assert.Equal(new[] { opened }, _w.World.Services.OpenedUrls);
+        Assert.Empty(_w.Errors);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("ftp://example.org/")]
+    [InlineData("mailto:cat@example.org")]
+    [InlineData("/usr/bin/xterm")]
+    [InlineData("example.org")]
+    [InlineData("https://")]
+    [InlineData("")]
+    [InlineData("calc.exe & rm -rf ~")]
+    public void OpenURefusesEverythingElseWithAnError(string url)
+    {
+        var link = new OpenU { stURL = url };
+        _w.Add("Link", link);
+
+        link.OpenSsil();
+
+        Assert.Empty(_w.World.Services.OpenedUrls);
+        Assert.Contains(url, Assert.Single(_w.Errors));
+    }
+
+    [Fact]
+    public void LoadingMovesTheCatToTheSavedPlaceWithoutAReloadAndThenLogs()
+    {
+        using var fw = FlowRoadTests.InGame();
+        var saved = new Vector3(321, 12, 0);
+        fw.WriteFile(saved);
+        var cat = fw.Cat;
+        var panel = new PanelOne();
+        fw.Test.Add("LoadingPanel", panel);
+
+        panel.Loading();
+
+        Assert.Same(cat, fw.Cat);
+        Assert.Equal(saved, cat.transform.Position);
+        Assert.Equal(FlowTexts.Loading, fw.Log.Lines[^1].Text);
+    }
+
+    [Fact]
+    public void TheEndOfTheGameWithoutABackgroundSoundStillLoadsTheFinalScene()
+    {
+        using var fw = FlowRoadTests.InGame();
+        Sound.instance!.DestroyAudio();
+        fw.Test.Frame();
+
+        fw.World.FindAll<CutsceneManager>().Single().StartCutscene("End");
+        fw.Test.Find("CutsceneEnd").GetComponent<CanwasSccene>()!.ENDGame();
+        fw.UntilScene(FlowWorld.FinalIndex);
+
+        Assert.Equal(0, fw.World.BehaviourFailures);
+    }
+}
