@@ -94,7 +94,8 @@ public sealed class FlowWorld : IDisposable
         var newGame = new NewGame { Scene = GameIndex };
         var menu = TestWorld.Make("Menu", Vector3.Zero, newGame, new load { newG = newGame }, new LaunButt(), new OpenU { stURL = Link });
         var continueButton = Button("ContinueButton", menu, "Cont");
-        newGame.newGameButton = Button("NewGameButton", menu, "NEw").GetComponent<UiButton>();
+        var newGameButton = Button("NewGameButton", menu, "NEw");
+        newGame.newGameButton = newGameButton.GetComponent<UiButton>();
         newGame.contieneGameButton = continueButton.GetComponent<UiButton>();
         var roots = new List<SceneObject>
         {
@@ -102,7 +103,7 @@ public sealed class FlowWorld : IDisposable
             SoundFixtures.BackgroundSound(),
             menu,
             Texts("Title", "Вусики", "Whiskers"),
-            newGame.newGameButton.Owner, continueButton,
+            newGameButton, continueButton,
             Button("QuitButton", menu, "ExitGame"),
             Button("UAButton", menu, "ButUA"),
             Button("ENGButton", menu, "ButENG"),

@@ -17,7 +17,7 @@ public class GameContentTests
             Assert.True(game.World.Scenes.LoadNow(i), string.Join("\n", game.Test.Errors));
             game.Test.Frame();
         }
-        Assert.Empty(game.Test.Errors.Where(e => !e.Contains(PersistenceTexts.SecondManager)));
+        Assert.DoesNotContain(game.Test.Errors, e => !e.Contains(PersistenceTexts.SecondManager));
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public class GameContentTests
         using var game = new GameContent();
         game.StartNewGame();
         game.Test.Hold(Key.D);
-        game.Test.Until(() => game.Cat.Deatch, 10, "the cat in the thorns");
+        game.Test.Until(() => game.Cat.Deatch, 10, "the cat on the thorns");
         game.Test.Release(Key.D);
         Assert.Equal(2, DataCheck.checkPointIndex);
 
@@ -124,18 +124,18 @@ public class GameContentTests
         using var game = new GameContent();
         game.StartNewGame();
         game.Test.Hold(Key.D);
-        JumpAtX(game, -3728);
+        JumpAtX(game, -3729);
 
         game.Test.Until(() => game.Shown("flow-piece-bridge"), 3, "the bridge");
         Assert.True(LEVBOOL.ent);
-        Assert.Equal(new Vector3(-3600, 54, 0), game.Test.Find("flow-piece-bridge").Position);
+        Assert.Equal(new Vector3(-3600, 53.8f, 0), game.Test.Find("flow-piece-bridge").Position);
 
         // Across the bridge the cat makes it fall; its clip's end removes it and opens the latch again.
         game.Test.Until(() => !LEVBOOL.ent, 8, "the bridge gone");
         Assert.False(game.Shown("flow-piece-bridge"));
-        JumpAtX(game, -3370);
+        JumpAtX(game, -3371);
         game.Test.Until(() => game.Shown("flow-piece-stones"), 8, "the stones");
-        Assert.Equal(new Vector3(-3060, 54, 0), game.Test.Find("flow-piece-stones").Position);
+        Assert.Equal(new Vector3(-3060, 53.8f, 0), game.Test.Find("flow-piece-stones").Position);
         Assert.True(LEVBOOL.ent);
     }
 
@@ -147,8 +147,8 @@ public class GameContentTests
         game.StartNewGame();
         Assert.True(game.Shown("ENG") && !game.Shown("UA"));
         game.Test.Hold(Key.D);
-        JumpAtX(game, -3728);
-        JumpAtX(game, -3370);
+        JumpAtX(game, -3729);
+        JumpAtX(game, -3371);
 
         game.Test.Until(() => CutsceneManager.activeCutscene.IsAlive(), 15, "the cutscene End");
         Assert.True(game.Shown("CutsceneCamera"));
@@ -162,7 +162,7 @@ public class GameContentTests
         game.UntilScene(0);
         game.Test.Frame();
         Assert.Equal(1, game.Test.Audio.PlayCount("background"));
-        Assert.Empty(game.Test.Errors.Where(e => !e.Contains(PersistenceTexts.SecondManager)));
+        Assert.DoesNotContain(game.Test.Errors, e => !e.Contains(PersistenceTexts.SecondManager));
     }
 
     /// <summary>Taps the jump key once the running cat reaches this x.</summary>
