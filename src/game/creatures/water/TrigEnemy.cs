@@ -10,12 +10,15 @@ namespace Whiskers.Game;
 public class TrigEnemy : Behaviour
 {
     public PlayerController playerController = null!;
+    // The engine reports no leave to a zone that removes itself; this remembers that the cat is still inside.
+    private bool catInside;
 
     public const float NormalSpeedAfter = 40, JumpForceAfter = 35, LifeAfterEntry = 2.5f;
 
     public override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;
+        catInside = true;
         if (EnemyWaterRespawn.instance.IsAlive()) EnemyWaterRespawn.instance!.EnemyWatResp();
         StartRoutine(Delete());
         playerController.speed = 0;
@@ -27,6 +30,7 @@ public class TrigEnemy : Behaviour
     public override void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag("Player")) return;
+        catInside = true;
         playerController.speed = 0;
         playerController.Run = false;
         playerController.jumpForce = 0;
@@ -35,6 +39,12 @@ public class TrigEnemy : Behaviour
     public override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag("Player")) return;
+        catInside = false;
+        GiveBackSpeedAndJump();
+    }
+
+    private void GiveBackSpeedAndJump()
+    {
         playerController.normalSpeed = NormalSpeedAfter;
         playerController.jumpForce = JumpForceAfter;
     }
@@ -42,6 +52,8 @@ public class TrigEnemy : Behaviour
     private IEnumerator Delete()
     {
         yield return Wait.Seconds(LifeAfterEntry);
+        // Going with the cat inside counts as the cat leaving, or the cat would never jump again.
+        if (catInside) GiveBackSpeedAndJump();
         Destroy(Owner);
     }
 }
