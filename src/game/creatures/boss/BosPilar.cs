@@ -24,6 +24,8 @@ public class BosPilar : Behaviour
 
     public const float BossDelay = 8;
 
+    private Routine? soundOff;
+
     public override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;
@@ -40,7 +42,11 @@ public class BosPilar : Behaviour
         Pillar.Transform.TranslateLocal(new Vector3(0, speed * Time.DeltaTime, 0));
         rbStone[1].isKinematic = true;
         audio[1].SetActive(true);
-        StartRoutine(Actex());
+        // Each rising frame puts the switch-off back to soAude seconds from now, so the sound plays through the
+        // whole rise and stops soAude seconds after its last frame; left running, the earlier switch-offs would cut
+        // it short mid-rise and restart it in every frame after.
+        StopRoutine(soundOff);
+        soundOff = StartRoutine(Actex());
     }
 
     private IEnumerator ActBoos()
@@ -55,7 +61,6 @@ public class BosPilar : Behaviour
         audio[0].SetActive(true);
     }
 
-    // One per rising frame: the sound goes off soAude seconds after the last one.
     private IEnumerator Actex()
     {
         yield return Wait.Seconds(soAude);
