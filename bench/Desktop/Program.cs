@@ -45,7 +45,7 @@ public static class Program
         }
     }
 
-    private const int Rounds = 3;
+    private const int Rounds = 5;
 
     /// <summary>Each measurement <see cref="Rounds"/> times, ours and bare in turn, so a busy machine weighs on both alike.</summary>
     private static int All()
