@@ -14,6 +14,7 @@ public sealed class ObjectRegistry
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _startBatch = new();
     private bool _listsDirty;
+    private bool _rootsChanged;
 
     internal ObjectRegistry(World world) => _world = world;
 
@@ -104,8 +105,12 @@ public sealed class ObjectRegistry
     private void Activate(SceneObject obj)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
-        foreach (var c in obj.Components)
+        // Components that handlers add meanwhile are activated as they are added.
+        var comps = obj.Components;
+        var count = comps.Count;
+        for (var i = 0; i < count; i++)
         {
+            var c = comps[i];
             if (c.IsDestroyed) continue;
             if (c is Behaviour b) ActivateBehaviour(b);
             else if (c.enabled) c.OnActiveStateChanged(true);
@@ -139,8 +144,11 @@ public sealed class ObjectRegistry
     private void Deactivate(SceneObject obj)
     {
         _world.Routines.StopAllOn(obj);
-        foreach (var c in obj.Components)
+        // By index: disable handlers may add components, which are switched off too.
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.IsDestroyed) continue;
             if (c is Behaviour b)
             {
@@ -179,20 +187,28 @@ public sealed class ObjectRegistry
     internal void Remove(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        _rootsChanged = false;
         if (obj.ActiveInHierarchy) Deactivate(obj);
         MarkRemoved(obj);
         var parent = obj.Parent;
         if (parent != null) parent.Transform.DetachChild(obj.Transform);
         else _roots.Remove(obj);
+        // A handler may have made a dying child a root; it went with the tree all the same.
+        if (_rootsChanged) _roots.RemoveAll(static r => r.IsDestroyed);
         _listsDirty = true;
     }
 
     private void MarkRemoved(SceneObject obj)
     {
         _world.Routines.StopAllOn(obj);
-        foreach (var child in obj.Transform.Children) MarkRemoved(child.Owner);
-        foreach (var c in obj.Components)
+        // Copy and index: destroy handlers may re-parent children or add components; all of the tree goes.
+        if (obj.Transform.Children.Count > 0)
+            foreach (var child in obj.Transform.Children.ToArray()) MarkRemoved(child.Owner);
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
             if (c is Behaviour b && b.Created) Safe(b, static x => x.OnDestroy(), "OnDestroy");
             try
             {
@@ -240,6 +256,7 @@ public sealed class ObjectRegistry
         var listed = _roots.Contains(obj);
         if (isRoot && !listed) _roots.Add(obj);
         else if (!isRoot && listed) _roots.Remove(obj);
+        _rootsChanged = true;
     }
 
     public IEnumerable<SceneObject> All()

@@ -137,6 +137,21 @@ public sealed class SceneManager
         if (!force && op.ReadyFrame > _world.Time.FrameCount) return;
         _pending = null;
 
+        // Built before the old scene goes, so that a scene that cannot be built leaves the old one running.
+        IReadOnlyList<SceneObject> roots;
+        try
+        {
+            roots = op.Definition.BuildObjects(_world);
+        }
+        catch (Exception e)
+        {
+            var why = e is ContentException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+            _world.Log.Error($"scene '{op.Definition.Name}' could not be built:{Environment.NewLine}{why}");
+            op.Failed = true;
+            op.IsDone = true;
+            return;
+        }
+
         var old = ActiveScene;
         if (old != null)
         {
@@ -144,27 +159,33 @@ public sealed class SceneManager
                 if (root.Scene == old) _world.Objects.Remove(root);
             old.IsLoaded = false;
             _world.Objects.CompactLists();
-            SceneUnloaded?.Invoke(old);
+            Notify(SceneUnloaded, h => h(old), "SceneUnloaded");
         }
 
         var path = op.BuildIndex < BuildList.Count ? BuildList[op.BuildIndex] : null;
         var scene = new Scene(op.Definition.Name, op.BuildIndex, path) { IsLoaded = true };
-        IReadOnlyList<SceneObject> roots;
-        try
-        {
-            roots = op.Definition.BuildObjects(_world);
-        }
-        catch (ContentException e)
-        {
-            _world.Log.Error($"scene '{op.Definition.Name}' could not be built:{Environment.NewLine}{e.Message}");
-            op.Failed = true;
-            op.IsDone = true;
-            return;
-        }
         ActiveScene = scene;
         _world.Objects.AddMany(roots, scene);
         op.Progress = 1;
         op.IsDone = true;
-        SceneLoaded?.Invoke(scene, LoadSceneMode.Single);
+        Notify(SceneLoaded, h => h(scene, LoadSceneMode.Single), "SceneLoaded");
+    }
+
+    /// <summary>Calls every subscriber on its own: one that throws is logged and the others still hear it.</summary>
+    private void Notify<T>(T? handlers, Action<T> call, string what) where T : Delegate
+    {
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                call((T)d);
+            }
+            catch (Exception e)
+            {
+                if (d.Target is Behaviour b) _world.ReportBehaviourFailure(b, what, e);
+                else _world.Log.Error($"{what} handler {d.Method.Name} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
+        }
     }
 }

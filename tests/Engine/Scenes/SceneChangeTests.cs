@@ -104,6 +104,26 @@ public class SceneChangeTests
         Assert.Equal("first", Single.Live!.gameObject.Name);
     }
 
+    [Fact]
+    public void SceneWhoseBuildFailsDoesNotStartAndTheOldSceneStays()
+    {
+        var tw = new TestWorld();
+        var source = new DictionarySource();
+        source.Add("a.yaml", "a", w => new[] { new SceneObject("inA") });
+        source.Add("broken.yaml", "broken", w => throw new InvalidOperationException("builder broke"));
+        tw.World.Scenes.Source = source;
+        tw.World.Scenes.BuildList.AddRange(new[] { "a.yaml", "broken.yaml" });
+        Assert.True(tw.World.Scenes.LoadNow(0));
+
+        tw.World.Scenes.LoadScene(1);
+        tw.Frame();
+
+        Assert.NotNull(tw.World.Find("inA"));
+        Assert.Equal(0, tw.World.Scenes.ActiveBuildIndex);
+        Assert.True(tw.World.Scenes.ActiveScene!.IsLoaded);
+        Assert.Contains(tw.Errors, e => e.Contains("builder broke"));
+    }
+
     private sealed class Single : Behaviour
     {
         public static Single? Live;

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Whiskers.Engine;
+using Whiskers.Engine.Hosting;
+using Whiskers.Engine.Testing;
+
+namespace Whiskers.Engine.Tests.Core;
+
+/// <summary>Handlers that change their own object or tree while the engine walks it.</summary>
+public class ReentrancyTests
+{
+    public enum Moment { Create, Enable, Disable, Destroy }
+
+    /// <summary>Adds a journal to its own object at the chosen lifecycle moment.</summary>
+    private sealed class Grower : Behaviour
+    {
+        public Moment when;
+        public List<string> log = new();
+        private bool _grown;
+
+        private void GrowAt(Moment now)
+        {
+            if (now != when || _grown) return;
+            _grown = true;
+            gameObject.AddComponent(new Journal { log = log, label = "added" });
+        }
+
+        public override void OnCreate() => GrowAt(Moment.Create);
+        public override void OnEnable() => GrowAt(Moment.Enable);
+        public override void OnDisable() => GrowAt(Moment.Disable);
+        public override void OnDestroy() => GrowAt(Moment.Destroy);
+    }
+
+    [Theory]
+    [InlineData(Moment.Create)]
+    [InlineData(Moment.Enable)]
+    [InlineData(Moment.Disable)]
+    [InlineData(Moment.Destroy)]
+    public void ComponentAddedByALifecycleHandlerJoinsWithoutBreakingTheWalk(Moment when)
+    {
+        var tw = new TestWorld();
+        var grower = new Grower { when = when };
+        var obj = TestWorld.Make("g", Vector3.Zero, grower, new Journal { log = grower.log, label = "second" });
+        tw.World.Add(obj);
+        tw.Frame();
+        obj.SetActive(false);
+        obj.SetActive(true);
+        tw.Frame();
+        tw.World.Destroy(obj);
+        tw.Frame();
+
+        Assert.Empty(tw.Errors);
+        Assert.True(obj.IsDestroyed);
+        Assert.Contains("second.destroy", grower.log);
+        if (when != Moment.Destroy)
+        {
+            // Added to a live object: it gets its whole lifecycle like any other component.
+            Assert.Contains("added.create", grower.log);
+            Assert.Contains("added.destroy", grower.log);
+        }
+    }
+
+    /// <summary>Leaves its parent in its own destruction handler, as a trail of particles detaching might.</summary>
+    private sealed class Leaver : Behaviour
+    {
+        public override void OnDestroy() => transform.SetParent(null);
+    }
+
+    [Fact]
+    public void ChildThatLeavesItsParentWhileTheTreeIsDestroyedGoesWithIt()
+    {
+        var tw = new TestWorld();
+        var parent = TestWorld.Make("p", Vector3.Zero);
+        var first = TestWorld.MakeChild(parent, "first", Vector3.Zero, new Leaver());
+        var second = TestWorld.MakeChild(parent, "second", Vector3.Zero, new Journal());
+        tw.World.Add(parent);
+        tw.Frame();
+
+        tw.World.Destroy(parent);
+        tw.Frame();
+
+        Assert.True(parent.IsDestroyed);
+        Assert.True(first.IsDestroyed);
+        Assert.True(second.IsDestroyed);
+        Assert.DoesNotContain(tw.World.Objects.Roots, r => r.IsDestroyed);
+        Assert.Empty(tw.World.Objects.All());
+    }
+
+    /// <summary>Subscribes a handler that throws to both scene notifications.</summary>
+    private sealed class FaultyListener : Behaviour
+    {
+        public List<string> log = new();
+
+        public override void OnCreate() => DontDestroyOnLoad(gameObject);
+        public override void OnEnable()
+        {
+            Scenes.SceneUnloaded += Unloaded;
+            Scenes.SceneLoaded += Loaded;
+        }
+        public override void OnDisable()
+        {
+            Scenes.SceneUnloaded -= Unloaded;
+            Scenes.SceneLoaded -= Loaded;
+        }
+        private void Unloaded(Scene s) => throw new InvalidOperationException("unload handler broke");
+        private void Loaded(Scene s, LoadSceneMode m) => throw new InvalidOperationException("load handler broke");
+    }
+
+    [Fact]
+    public void SceneNotificationThatThrowsIsLoggedAndTheSwitchCompletes()
+    {
+        var tw = new TestWorld();
+        var log = new List<string>();
+        new CodeScenes()
+            .Add("menu", _ => new[] { new SceneObject("inMenu") })
+            .Add("game", _ => new[] { TestWorld.Make("g", Vector3.Zero, new Journal { log = log, label = "g" }) })
+            .Install(tw.World);
+        Assert.True(tw.World.Scenes.LoadNow(0));
+        tw.Add("manager", new FaultyListener());
+        var order = new List<string>();
+        tw.World.Scenes.SceneUnloaded += s => order.Add("unloaded " + s.Name);
+        tw.World.Scenes.SceneLoaded += (s, _) => order.Add("loaded " + s.Name);
+        tw.Frame();
+
+        tw.World.Scenes.LoadScene(1);
+        tw.Frame();
+        tw.Frame();
+
+        Assert.Equal(new[] { "unloaded menu", "loaded game" }, order); // later subscribers still hear it
+        Assert.Null(tw.World.Find("inMenu"));
+        Assert.Contains("g.start", log);
+        Assert.Contains("g.update", log);
+        Assert.Contains(tw.Errors, e => e.Contains("unload handler broke"));
+        Assert.Contains(tw.Errors, e => e.Contains("load handler broke"));
+    }
+}

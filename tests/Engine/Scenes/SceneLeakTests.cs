@@ -1,0 +1,87 @@
+using System.Collections;
+using System.Numerics;
+using Whiskers.Engine;
+using Whiskers.Engine.Testing;
+using Whiskers.Engine.Tests.Animation;
+using Whiskers.Engine.Tests.Physics;
+
+namespace Whiskers.Engine.Tests.Scenes;
+
+/// <summary>What a scene leaves behind when the next one replaces it: nothing of its own.</summary>
+public class SceneLeakTests
+{
+    /// <summary>Keeps a routine waiting forever and one stepping every frame.</summary>
+    private sealed class Busy : Behaviour
+    {
+        public override void Start()
+        {
+            StartRoutine(Forever(null));
+            StartRoutine(Forever(new WaitSeconds(100)));
+            StartRoutine(Forever(WaitPhysicsStep.Instance));
+        }
+
+        private static IEnumerator Forever(object? wait)
+        {
+            while (true) yield return wait;
+        }
+    }
+
+    private static IReadOnlyList<SceneObject> Level(World w)
+    {
+        var controller = new AnimatorControllerBuilder("blink")
+            .State("open", AnimationFixtures.Clip(0.5f, loop: true, name: "open"))
+            .Build();
+        var ground = TestWorld.Make("ground", new Vector3(0, -10, 0), new BoxCollider { size = new Vector2(200, 2) });
+        var zone = TestWorld.Make("zone", Vector3.Zero, new BoxCollider { size = new Vector2(40, 40), isTrigger = true }, new ContactLog());
+        var crate = TestWorld.Make("crate", Vector3.Zero, new PhysicsBody(), new BoxCollider(), new Busy(),
+            new AudioSource { clip = new AudioClip { name = "hum", synth = new SynthParams { duration = 1 } }, loop = true, playOnEnable = true });
+        TestWorld.MakeChild(crate, "eye", Vector3.Zero, new CircleCollider { radius = 0.5f }, new Rig(), new Animator { controller = controller });
+        return new[] { ground, zone, crate };
+    }
+
+    [Fact]
+    public void ReplacedSceneLeavesNoBodiesContactsRoutinesAnimatorsVoicesOrBehaviours()
+    {
+        var tw = new TestWorld();
+        tw.LoadScene("level", Level);
+        tw.Seconds(0.5f);
+        Assert.True(tw.World.Physics.ContactPairCount > 0);
+        Assert.True(tw.World.Routines.Count >= 3);
+        Assert.NotEmpty(tw.World.Animation.Animators);
+        Assert.True(tw.World.Audio.VoiceCount > 0);
+
+        tw.LoadScene("empty", _ => Array.Empty<SceneObject>(), 1);
+        tw.Frame(2);
+
+        Assert.Empty(tw.World.Physics.Native.BodyList);
+        Assert.Equal(0, tw.World.Physics.ContactPairCount);
+        Assert.Equal(0, tw.World.Routines.Count);
+        Assert.Empty(tw.World.Animation.Animators);
+        Assert.Equal(0, tw.World.Audio.VoiceCount);
+        Assert.Empty(tw.World.Objects.FixedList);
+        Assert.Empty(tw.World.Objects.UpdateList);
+        Assert.Empty(tw.World.Objects.Roots);
+        Assert.Empty(tw.Errors);
+    }
+
+    [Fact]
+    public void LoadingTheSameSceneAgainRebuildsItFromScratch()
+    {
+        var tw = new TestWorld();
+        tw.LoadScene("level", Level);
+        tw.Seconds(0.5f);
+        var bodies = tw.World.Physics.Native.BodyList.Count;
+        var routines = tw.World.Routines.Count;
+
+        for (var i = 0; i < 3; i++)
+        {
+            tw.LoadScene("level", Level);
+            tw.Seconds(0.5f);
+        }
+
+        Assert.Equal(bodies, tw.World.Physics.Native.BodyList.Count);
+        Assert.Equal(routines, tw.World.Routines.Count);
+        Assert.Single(tw.World.Animation.Animators);
+        Assert.Equal(3, tw.World.Objects.Roots.Count);
+    }
+}
