@@ -38,9 +38,11 @@ internal static class PursuerFixtures
     public static PlayerController Cat(TestWorld w, Vector3 at)
     {
         var anim = new Animator();
-        var pc = new PlayerController { anim = anim, jumpForce = 35, enabled = false };
-        var cat = w.Add("CatPlayer", at, anim, pc);
+        var pc = new PlayerController { anim = anim, jumpForce = 35 };
+        var cat = TestWorld.Make("CatPlayer", at, anim, pc);
         cat.Tag = "Player";
+        pc.enabled = false;
+        w.World.Add(cat);
         return pc;
     }
 

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Whiskers.Engine;
+using Whiskers.Engine.Testing;
+using static Whiskers.Game.MovemingPoins.PathTypes;
+using static Whiskers.Game.Tests.Creatures.Pursuers.PursuerFixtures;
+
+namespace Whiskers.Game.Tests.Creatures.Pursuers;
+
+// The zones' reactions as the physics reports them; one test flies a butterfly into a zone through real triggers.
+public class ButterflyZoneTests
+{
+    private static (TestWorld w, buterflyidle fly, FlyRun companion) Butterflies()
+    {
+        var w = new TestWorld();
+        var anim = new Animator();
+        var fly = new buterflyidle { anim = anim, BoxPoint = w.Add("BoxPoint", new Vector3(0, 30, 0)), patical = w.Add("Fx") };
+        w.Add("Butterfly", anim, fly).Tag = "Fly";
+        var companion = new FlyRun { fly = fly };
+        w.Add("Companion", companion);
+        w.Frame();
+        return (w, fly, companion);
+    }
+
+    private static Collider Cat(TestWorld w) => Toucher(w, "Player");
+    private static Collider AButterfly(TestWorld w) => Toucher(w, "Fly");
+
+    [Fact]
+    public void TheCatStartsTheButterflyAndItsCompanionAndNothingElseDoes()
+    {
+        var (w, fly, companion) = Butterflies();
+        var zone = new TrigFly { fly = fly, FlyRun = companion };
+        w.Add("TrigFly", zone);
+        zone.OnTriggerEnter(AButterfly(w));
+        Assert.False(fly.fiels || companion.Run);
+        zone.OnTriggerEnter(Cat(w));
+        Assert.True(fly.fiels && companion.Run);
+    }
+
+    [Fact]
+    public void AButterflyAtTheSpotStopsBothAndPutsThemDownThere()
+    {
+        var (w, fly, companion) = Butterflies();
+        fly.fiels = companion.Run = true;
+        var spot = w.Add("Spot", new Vector3(40, 12, 0));
+        var zone = new PointsTrig { fly = fly, FlyRun = companion, Fly = new[] { fly.gameObject, companion.gameObject }, points = spot };
+        w.Add("PointsTrig", zone);
+        zone.OnTriggerEnter(Cat(w));
+        Assert.True(fly.fiels);
+        zone.OnTriggerEnter(AButterfly(w));
+        Assert.False(fly.fiels || companion.Run);
+        Assert.Equal(spot.Position, fly.transform.Position);
+        Assert.Equal(spot.Position, companion.transform.Position);
+    }
+
+    [Fact]
+    public void TheBoxRoutinesDropTheBoxLetTheButterflyFlyOffAndClearUp()
+    {
+        var (w, fly, _) = Butterflies();
+        var box = new PhysicsBody { isKinematic = true };
+        w.Add("Box", new Vector3(0, -100, 0), box, new BoxCollider());
+        var coll = Inactive(w, "Barrier");
+        var zone = new trigFlyBox { flyOne = fly, box = box, coll = coll };
+        var zoneObject = w.Add("trigFlyBox", zone);
+        w.Frame();
+
+        var entered = w.Time.Time;
+        zone.OnTriggerEnter(AButterfly(w));
+        Assert.True(fly.BoxFly);
+        Assert.True(coll.ActiveSelf);
+
+        w.Until(() => !box.isKinematic, 5, "the box drops");
+        Assert.InRange(w.Time.Time - entered, 2.45, 2.45 + TestWorld.FrameTime);
+        Assert.False(fly.Fly_run);
+        w.Until(() => fly.Fly_run, 5, "the butterfly flies off");
+        Assert.InRange(w.Time.Time - entered, 2.5, 2.5 + TestWorld.FrameTime);
+        Assert.False(fly.BoxFly);
+        w.Until(() => zoneObject.IsDestroyed, 5, "the zone goes");
+        Assert.InRange(w.Time.Time - entered, 3.5, 3.5 + TestWorld.FrameTime);
+        Assert.True(coll.IsDestroyed);
+        w.Seconds(2);
+        Assert.True(fly.Fly_run);
+    }
+
+    [Fact]
+    public void TheSwapRemovesTheFirstButterflyShowsTheSecondAndTheZoneGoesASecondLater()
+    {
+        var (w, fly, _) = Butterflies();
+        var second = Inactive(w, "Butterfly2");
+        var zone = new TrigFlyDel { fly = new[] { fly.gameObject, second } };
+        var zoneObject = w.Add("TrigFlyDel", zone);
+        zone.OnTriggerEnter(Cat(w));
+        w.Frame();
+        Assert.False(fly.gameObject.IsDestroyed);
+        zone.OnTriggerEnter(AButterfly(w));
+        w.Frame();
+        Assert.True(fly.gameObject.IsDestroyed);
+        Assert.True(second.ActiveSelf);
+        w.Seconds(0.95f);
+        Assert.False(zoneObject.IsDestroyed);
+        w.Seconds(0.1f);
+        Assert.True(zoneObject.IsDestroyed);
+    }
+
+    private sealed class CutsceneProbe
+    {
+        public readonly SceneObject FlyEnd;
+
+        public CutsceneProbe(TestWorld w)
+        {
+            FlyEnd = w.Add("FlyEndScene");
+            var manager = new CutsceneManager
+            {
+                cutscenes = new List<CutsceneStruct> { new() { cutsceneKey = "CatSceneFlyEnd", cutsceneObject = FlyEnd } },
+            };
+            CutsceneManager.activeCutscene = null;
+            w.Add("CutsceneManager", manager);
+        }
+    }
+
+    [Fact]
+    public void TheEndSendsTheButterflyToRestAndTheCatAlsoStartsTheCutscene()
+    {
+        var (w, fly, _) = Butterflies();
+        var scenes = new CutsceneProbe(w);
+        var zone = new trigFlyEnd { flyOne = fly };
+        w.Add("trigFlyEnd", zone);
+        zone.OnTriggerEnter(AButterfly(w));
+        Assert.True(fly.BoxFly);
+        Assert.False(scenes.FlyEnd.ActiveSelf);
+        // The butterfly got there first: the cat still starts the cutscene.
+        zone.OnTriggerEnter(Cat(w));
+        Assert.True(fly.BoxFly);
+        Assert.True(scenes.FlyEnd.ActiveSelf);
+        Assert.Same(scenes.FlyEnd, CutsceneManager.activeCutscene);
+    }
+
+    [Fact]
+    public void TheCatLetsTheTreeFall()
+    {
+        var w = new TestWorld();
+        var tree = new PhysicsBody { isKinematic = true };
+        w.Add("Tree", tree, new BoxCollider());
+        var zone = new trigTreeDOWN { rb = tree };
+        w.Add("trigTreeDOWN", zone);
+        zone.OnTriggerEnter(AButterfly(w));
+        Assert.True(tree.isKinematic);
+        zone.OnTriggerEnter(Cat(w));
+        Assert.False(tree.isKinematic);
+    }
+
+    [Fact]
+    public void AButterflyFlyingItsPathIsStoppedByAZoneThroughRealTriggers()
+    {
+        var w = new TestWorld();
+        w.World.Physics.Gravity = Vector2.Zero;
+        var path = Path(w, lineor, (0, 0), (60, 0));
+        var anim = new Animator();
+        var fly = new buterflyidle { anim = anim, BoxPoint = w.Add("BoxPoint"), patical = w.Add("Fx"), MyPath = path, speed = 40, fiels = true };
+        w.Add("Butterfly", anim, fly, new PhysicsBody { isKinematic = true }, new CircleCollider { radius = 1, isTrigger = true }).Tag = "Fly";
+        var companion = new FlyRun { fly = fly };
+        w.Add("Companion", companion);
+        var spot = w.Add("Spot", new Vector3(30, 10, 0));
+        w.Add("PointsTrig", new Vector3(30, 0, 0), new BoxCollider { size = new Vector2(2, 10), isTrigger = true },
+            new PointsTrig { fly = fly, FlyRun = companion, Fly = new[] { fly.gameObject, companion.gameObject }, points = spot });
+        w.Until(() => !fly.fiels, 3, "the butterfly reaches the zone");
+        w.Seconds(0.5f);
+        Assert.Equal(spot.Position, fly.transform.Position);
+        Assert.True(anim.GetBool("fieles"));
+    }
+}
