@@ -1,0 +1,224 @@
+using System.Text.Json;
+using Whiskers.Engine.Hosting;
+using Whiskers.Game.Tests.Player;
+
+namespace Whiskers.Game.Tests.Creatures.Pursuers;
+
+/// <summary>
+/// One scripted headless walk through the pursuers' gallery (content/scenes/gallery-paths.yaml), checked from state
+/// dumps along the way: the butterfly stretch, the wolf's wake-up and chase, the white cat and the squirrel.
+/// </summary>
+public sealed class GalleryRunTests
+{
+    // The cat walks right holding D; it lets go where a zone should hold it (the keyboard presses every frame).
+    private const string Script = """
+        0     down D
+        5     dump {0}/resting.json
+        5.7   up D              # at the flower: the cutscene "CatSceneFly"
+        7     dump {0}/fly-scene.json
+        8.8   down D
+        9.5   dump {0}/flying-on.json
+        11.5  up D              # before the pit
+        13    dump {0}/on-box.json
+        14.6  down D
+        15    dump {0}/swapped.json
+        22.5  dump {0}/fly-end.json
+        28.8  up D              # in the wolf's wake-up zone
+        30    dump {0}/wake-up.json
+        31.4  down D
+        33    dump {0}/slowed.json
+        37.9  tap Space         # over the log
+        40.1  up D              # caught: the attack
+        40.8  dump {0}/attack.json
+        40.8  down D
+        44    dump {0}/restarted.json
+        48.5  dump {0}/route-end.json
+        50.1  dump {0}/crouch.json
+        53    dump {0}/white-cat-dead.json
+        54.5  dump {0}/released.json
+        56.5  dump {0}/sk.json
+        62    dump {0}/squirrel-jumps.json
+        65.5  dump {0}/squirrel-runs.json
+        67    dump {0}/squirrel-dead.json
+        69.5  dump {0}/squirrel-gone.json
+        """;
+
+    private static readonly Lazy<Dictionary<string, JsonElement>> Dumps = new(Run);
+
+    private static Dictionary<string, JsonElement> Run()
+    {
+        // The background sound keeps itself across loads: a run in this process must find none from an earlier test.
+        Sound.instance = null;
+        CutsceneManager.activeCutscene = null;
+        var dir = Path.Combine(Path.GetTempPath(), "whiskers-gallery-paths-run", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "run.txt"), Script.Replace("{0}", dir));
+        var argv = new[]
+        {
+            "--headless", "--scene", "gallery-paths", "--seconds", "70", "--seed", "1",
+            "--content", CatAnimationTests.ContentPath(), "--data-dir", Path.Combine(dir, "data"),
+            "--script", Path.Combine(dir, "run.txt"), "--dump-state", Path.Combine(dir, "end.json"),
+        };
+        var errors = new StringWriter();
+        var output = new StringWriter();
+        using (var boot = new GameBoot(HostOptions.Parse(argv)) { BehaviourAssemblies = new[] { typeof(PlayerController).Assembly }, Output = output })
+        {
+            var code = HeadlessHost.Run(boot, errors);
+            Assert.True(code == HeadlessHost.Success, $"exit code {code}: {errors}");
+        }
+        Assert.DoesNotContain("[error]", output.ToString());
+        var dumps = Directory.GetFiles(dir, "*.json").ToDictionary(
+            f => Path.GetFileNameWithoutExtension(f), f => JsonDocument.Parse(File.ReadAllText(f)).RootElement.Clone());
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        return dumps;
+    }
+
+    private static JsonElement? Find(string dump, string path)
+    {
+        foreach (var o in Dumps.Value[dump].GetProperty("objects").EnumerateArray())
+            if (o.GetProperty("path").GetString() == path) return o;
+        return null;
+    }
+
+    private static JsonElement Obj(string dump, string path) => Find(dump, path) ?? throw new Xunit.Sdk.XunitException($"no {path} in {dump}");
+
+    private static bool Gone(string dump, string path) => Find(dump, path) == null;
+
+    private static bool Active(string dump, string path) => Obj(dump, path).GetProperty("active").GetBoolean();
+
+    private static JsonElement Component(string dump, string path, string type) =>
+        Obj(dump, path).GetProperty("components").EnumerateArray().First(c => c.GetProperty("type").GetString() == type);
+
+    private static JsonElement Field(string dump, string path, string type, string field) =>
+        Component(dump, path, type).GetProperty("fields").GetProperty(field);
+
+    private static string State(string dump, string path) => Component(dump, path, "Animator").GetProperty("state").GetString()!;
+
+    private static bool Flag(string dump, string path, string name) =>
+        Component(dump, path, "Animator").GetProperty("parameters").GetProperty(name).GetBoolean();
+
+    private static (float X, float Y) At(string dump, string path)
+    {
+        var p = Obj(dump, path).GetProperty("position");
+        return (p.GetProperty("x").GetSingle(), p.GetProperty("y").GetSingle());
+    }
+
+    [Fact]
+    public void TheButterfliesLeadTheCatRestAtTheFlowerAndFlyOnAfterItsCutscene()
+    {
+        Assert.Equal((232f, 19.5f), At("resting", "Butterfly1"));
+        Assert.Equal((232f, 19.5f), At("resting", "Companion1"));
+        Assert.False(Field("resting", "Butterfly1", "buterflyidle", "fiels").GetBoolean());
+        Assert.True(Active("fly-scene", "CutsceneFly"));
+        Assert.Equal("rest", State("fly-scene", "Butterfly1"));
+        Assert.False(Active("flying-on", "CutsceneFly"));
+        Assert.True(Field("flying-on", "Butterfly1", "buterflyidle", "fiels").GetBoolean());
+        Assert.Equal("fly", State("flying-on", "Butterfly1"));
+        Assert.True(At("flying-on", "Butterfly1").X > 240);
+        Assert.Equal((232f, 19.5f), At("flying-on", "Companion1"));
+    }
+
+    [Fact]
+    public void TheButterflySettlesOnTheBoxWhichDropsIntoThePitAndIsSwappedForTheSecond()
+    {
+        Assert.Equal((355f, 36.5f), At("on-box", "Butterfly1"));
+        Assert.Equal("rest", State("on-box", "Butterfly1"));
+        Assert.True(Active("on-box", "BoxSparkles"));
+        Assert.True(Component("on-box", "HangingBox", "PhysicsBody").GetProperty("isKinematic").GetBoolean());
+
+        Assert.False(Component("swapped", "HangingBox", "PhysicsBody").GetProperty("isKinematic").GetBoolean());
+        Assert.InRange(At("swapped", "HangingBox").Y, -5.5f, -4.5f);
+        Assert.True(Gone("swapped", "Butterfly1"));
+        Assert.True(Gone("swapped", "BoxSparkles"));
+        Assert.True(Gone("swapped", "TrigFlyBox1"));
+        Assert.True(Active("swapped", "Butterfly2"));
+    }
+
+    [Fact]
+    public void TheSecondButterflyRestsAtTheEndAndTheCatStartsTheEndCutscene()
+    {
+        Assert.Equal((650f, 16.5f), At("fly-end", "Butterfly2"));
+        Assert.True(Field("fly-end", "Butterfly2", "buterflyidle", "BoxFly").GetBoolean());
+        Assert.Equal("rest", State("fly-end", "Butterfly2"));
+        Assert.True(Active("fly-end", "CutsceneFlyEnd"));
+    }
+
+    [Fact]
+    public void TheWakeUpFreezesTheCatStartsTheCutsceneAndTheMusicAndTheWolfHowls()
+    {
+        Assert.Equal(0, Field("wake-up", "CatPlayer", "PlayerController", "jumpForce").GetSingle());
+        Assert.True(Field("wake-up", "CatPlayer", "PlayerController", "WolfAt").GetBoolean());
+        Assert.True(Active("wake-up", "CutsceneWolf"));
+        Assert.True(Active("wake-up", "ChaseMusic/Track"));
+        Assert.Equal("quiet", State("wake-up", "BackgroundSound"));
+        Assert.True(Active("wake-up", "Wolf/head/eyeOpen"));
+        Assert.Equal("hofl", State("wake-up", "Wolf"));
+        Assert.True(Active("wake-up", "WolfHowl"));
+        Assert.Equal(0, Field("wake-up", "Wolf", "WolfController", "speed").GetSingle());
+    }
+
+    [Fact]
+    public void TheChaseSlowsInTheMudAttacksAndEndsAtTheStream()
+    {
+        Assert.True(Gone("slowed", "WolfWakeZone"));
+        Assert.Equal(35, Field("slowed", "CatPlayer", "PlayerController", "jumpForce").GetSingle());
+        Assert.Equal(30, Field("slowed", "Wolf", "WolfController", "speed").GetSingle());
+        Assert.True(At("slowed", "Wolf").X < At("slowed", "CatPlayer").X);
+
+        Assert.Equal(0, Field("attack", "Wolf", "WolfController", "speed").GetSingle());
+        Assert.True(Field("attack", "Wolf", "WolfController", "Atack").GetBoolean());
+        Assert.True(Flag("attack", "Wolf", "atack"));
+        Assert.True(Gone("attack", "WolfStrike"));
+        Assert.True(Active("attack", "WolfBite"));
+
+        Assert.NotEqual(0, Field("restarted", "Wolf", "WolfController", "speed").GetSingle());
+
+        Assert.Equal(0, Field("route-end", "Wolf", "WolfController", "speed").GetSingle());
+        Assert.InRange(At("route-end", "Wolf").X, 1380, 1430);
+        Assert.False(Active("route-end", "ChaseMusic/Track"));
+        Assert.Equal("play", State("route-end", "BackgroundSound"));
+        Assert.True(Active("route-end", "HowlFar1") && Active("route-end", "HowlFar2"));
+        Assert.True(Gone("route-end", "WolfSign"));
+    }
+
+    [Fact]
+    public void TheWhiteCatCrouchesAtTheCatDiesUnderTheBranchAndReleasesItsButterfly()
+    {
+        Assert.True(Active("crouch", "ArenaGate"));
+        Assert.Equal("crouch", State("crouch", "WhiteCat"));
+        Assert.True(Active("crouch", "WhiteCat/Alert"));
+
+        Assert.True(Field("white-cat-dead", "WhiteCat", "ControllerCatEnemy", "DeatchEN").GetBoolean());
+        Assert.Equal(31, Obj("white-cat-dead", "WhiteCat").GetProperty("layer").GetInt32());
+        Assert.False(Active("white-cat-dead", "WhiteCat/Claws"));
+        Assert.False(Active("white-cat-dead", "ArenaGate"));
+        Assert.True(Gone("white-cat-dead", "WhiteCat/Alert"));
+
+        Assert.True(Gone("released", "WhiteCat"));
+        var freed = At("released", "FreedButterfly");
+        Assert.NotEqual(freed, At("released", "FreedButterfly/FreeFly"));
+        Assert.Equal(freed, At("released", "KillEffect"));
+        Assert.Equal(freed, At("released", "WhiteCatYowl"));
+        Assert.True(At("released", "CatPlayer").X > 1745);
+    }
+
+    [Fact]
+    public void TheSquirrelRunsAtTheCutsceneJumpsRunsTakesTheAcornAndDiesInTheSnare()
+    {
+        Assert.True(Active("sk", "CutsceneSK"));
+        Assert.True(Field("sk", "Squirrel", "Skuiller", "Run").GetBoolean());
+
+        Assert.True(Field("squirrel-jumps", "Squirrel", "Skuiller", "Jump").GetBoolean());
+        Assert.Equal(45, Field("squirrel-jumps", "Squirrel", "Skuiller", "speed").GetSingle());
+        Assert.Equal("jump", State("squirrel-jumps", "Squirrel"));
+
+        Assert.Equal(35, Field("squirrel-runs", "Squirrel", "Skuiller", "speed").GetSingle());
+        Assert.True(Field("squirrel-runs", "Squirrel", "Skuiller", "Run").GetBoolean());
+        Assert.True(Gone("squirrel-runs", "Acorn"));
+
+        Assert.True(Field("squirrel-dead", "Squirrel", "Skuiller", "Deatch").GetBoolean());
+        Assert.False(Component("squirrel-dead", "Squirrel", "PhysicsBody").GetProperty("isKinematic").GetBoolean());
+        Assert.Equal("dead", State("squirrel-dead", "Squirrel"));
+        Assert.True(Gone("squirrel-gone", "Squirrel"));
+    }
+}
