@@ -33,9 +33,9 @@ public sealed class GalleryRunTests
         40.8  down D
         44    dump {0}/restarted.json
         48.5  dump {0}/route-end.json
-        50.1  dump {0}/crouch.json
-        53    dump {0}/white-cat-dead.json
-        54.5  dump {0}/released.json
+        49.8  dump {0}/crouch.json
+        52.3  dump {0}/white-cat-dead.json
+        54    dump {0}/released.json
         56.5  dump {0}/sk.json
         62    dump {0}/squirrel-jumps.json
         65.5  dump {0}/squirrel-runs.json
