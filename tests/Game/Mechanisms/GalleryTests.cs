@@ -1,0 +1,219 @@
+using System.Numerics;
+using Whiskers.Engine;
+using Whiskers.Engine.Data;
+using Whiskers.Engine.Testing;
+using Whiskers.Game.Tests.Player;
+
+namespace Whiskers.Game.Tests.Mechanisms;
+
+/// <summary>The mechanisms' gallery as shipped, with the project's settings, real physics, clips and templates.</summary>
+public class GalleryTests
+{
+    public GalleryTests()
+    {
+        Water.instance = null;
+        WaterBox.instance = null;
+    }
+
+    private sealed class Gallery
+    {
+        public readonly TestWorld W = new();
+        public readonly SceneObject Cat;
+
+        public Gallery()
+        {
+            ProjectSettings.Load(CatAnimationTests.ContentPath("project.yaml")).ApplyTo(W.World);
+            W.LoadYaml(File.ReadAllText(CatAnimationTests.ContentPath("scenes", "gallery-mechanisms.yaml")), "gallery-mechanisms.yaml");
+            Cat = W.Find("CatPlayer");
+            W.Frame();
+        }
+
+        public SceneObject Obj(string name) => W.World.Objects.All().First(o => o.Path == name || o.Name == name);
+        public Vector3 At(string name) => Obj(name).Transform.Position;
+        public T Get<T>(string name) where T : class => Obj(name).GetComponent<T>()!;
+
+        public void Place(string name, float x, float y) => Obj(name).Transform.Position = new Vector3(x, y, 0);
+
+        public List<SceneObject> Alive(string name) =>
+            W.World.Objects.All().Where(o => o.Name == name && !o.IsDestroyed).ToList();
+    }
+
+    [Fact]
+    public void GalleryLoadsCleanAndNothingMovesOrSoundsUntilTheCatComes()
+    {
+        var g = new Gallery();
+        g.W.Seconds(2);
+        Assert.Empty(g.W.Errors);
+        foreach (var gate in new[] { "ZoneGate", "LeverGate", "Gate2" })
+            Assert.Equal(13f, g.At(gate).Y);
+        Assert.Equal(new Vector3(597, -41.5f, 0), g.At("PlatA"));
+        Assert.Equal(new Vector3(890, 34, 0), g.At("PlatC"));
+        foreach (var stop in new[] { "ZoneGateStop", "LeverGateStop", "Gate2Stop", "PlatAStop", "UpAStop", "UpBStop", "PlatBStop", "PlatCStop" })
+            Assert.False(g.Obj(stop).ActiveSelf, stop);
+        Assert.Empty(g.W.Audio.History.Where(p => p.Clip.StartsWith("mech-gate") || p.Clip.StartsWith("mech-platform")));
+    }
+
+    [Fact]
+    public void CatRunningRightOpensTheZoneGateAndTheLeverGateAndTheZoneGateClosesBehindIt()
+    {
+        var g = new Gallery();
+        g.W.Hold(Key.D);
+        g.W.Until(() => g.Cat.Position.X > 260, 12, "the cat passes both gates");
+        g.W.Release(Key.D);
+        g.W.Seconds(3);
+
+        Assert.False(g.Get<TrigLever>("Lever1").Blocking);
+        Assert.True(g.Get<Animator>("Lever1").GetBool("Lever") == false);
+        Assert.Equal(new Vector3(240, 36, 0), g.At("LeverGate"));
+        Assert.Equal(new Vector3(100, 13, 0), g.At("ZoneGate"));
+        Assert.True(g.Obj("ZoneGateStop").ActiveSelf);
+        Assert.True(g.Obj("LeverGateStop").ActiveSelf);
+        Assert.True(g.W.Audio.PlayCount("mech-gate-stop") >= 2);
+        Assert.True(g.Obj("ZoneGateLamp").ActiveSelf);
+        Assert.False(g.Obj("LeverGateLamp").ActiveSelf);
+    }
+
+    [Fact]
+    public void BoxLeftOnTheButtonHoldsItsGateOpenWithoutSinkingIt()
+    {
+        var g = new Gallery();
+        g.Place("Box2", 375, 4.2f);
+        g.W.Seconds(4);
+        Assert.Equal(new Vector3(420, 36, 0), g.At("Gate2"));
+        Assert.Equal(-1f, g.At("Button2").Y);
+        Assert.True(g.Get<ButtGattLever>("Button2").GattesOpen);
+    }
+
+    [Fact]
+    public void LiftSinksWithTheCatStandingOnItAndRisesWhenItWalksOff()
+    {
+        var g = new Gallery();
+        g.Place("CatPlayer", 515, 4.2f);
+        g.W.Seconds(5);
+        Assert.InRange(g.At("Lift").Y, -41.2f, -41);
+        Assert.Same(g.Obj("Lift"), g.Cat.Parent);
+        Assert.InRange(g.Cat.Position.Y, -36.5f, -35.3f);
+
+        g.W.Hold(Key.D);
+        g.W.Until(() => g.Cat.Parent == null, 3, "the cat walks off the lift");
+        g.W.Release(Key.D);
+        g.W.Seconds(4);
+        Assert.InRange(g.At("Lift").Y, -1f, -0.7f);
+    }
+
+    [Fact]
+    public void PlatformCarriesTheCatAcrossThePitAndWaitsThere()
+    {
+        var g = new Gallery();
+        g.Place("CatPlayer", 597, -35.8f);
+        g.W.Seconds(6);
+        Assert.Equal(new Vector3(643, -41.5f, 0), g.At("PlatA"));
+        Assert.InRange(g.Cat.Position.X, 630, 656);
+        Assert.InRange(g.Cat.Position.Y, -37f, -35f);
+        Assert.True(g.Obj("PlatAStop").ActiveSelf);
+        Assert.True(g.W.Audio.PlayCount("mech-platform-run") >= 1);
+        Assert.NotEqual(0f, g.Obj("PlatA/WheelPlatA").Transform.LocalEulerAngles.Z);
+    }
+
+    [Fact]
+    public void ShuttleWaitsInTheAirWhileThePlatformBelowCarriesTheCat()
+    {
+        var g = new Gallery();
+        g.Place("CatPlayer", 800, 4.2f);      // in the shuttle's lever
+        g.W.Seconds(1);
+        g.Place("CatPlayer", 837, 4.2f);      // onto the platform below
+        g.W.Seconds(0.5f);
+        var paused = g.At("PlatC");
+        Assert.True(paused.X < 890 && paused.X > 830);
+        g.W.Seconds(3);
+        Assert.Equal(paused, g.At("PlatC"));
+        Assert.True(g.Get<PlatformLr>("PlatB/LeverPlatB").move);
+        Assert.True(g.Obj("WideCam").ActiveSelf);
+        g.W.Until(() => g.At("PlatC").X == 830, 10, "the shuttle arrives after the platform");
+    }
+
+    [Fact]
+    public void BoxPushedIntoThePoolFloatsAndSplashesAtTheTwoPoints()
+    {
+        var g = new Gallery();
+        g.Place("Box3", 1050, 12);
+        g.W.Until(() => g.Alive("mech-splash-box").Count > 0, 2, "the box falls in");
+        var splashes = g.Alive("mech-splash-box");
+        Assert.Equal(2, splashes.Count);
+        Assert.Equal(new[] { g.At("SplashPointL"), g.At("SplashPointR") }, splashes.Select(s => s.Transform.Position));
+        Assert.Equal(Box.FloatingLayer, g.Obj("Box3").Layer);
+        Assert.True(g.Obj("Box3/BoxFloat").ActiveSelf);
+        Assert.False(g.Obj("Box3/BoxLand").ActiveSelf);
+        Assert.True(g.Obj("Box3Splash").ActiveSelf);
+
+        g.W.Seconds(1);
+        Assert.Empty(g.Alive("mech-splash-box"));
+        Assert.InRange(g.At("Box3").Y, -6f, 0f);
+    }
+
+    [Fact]
+    public void CatJumpingInTheWaterGetsASplashThatGoesByItsClip()
+    {
+        var g = new Gallery();
+        g.Place("CatPlayer", 1050, 10);
+        g.W.Until(() => g.Alive("mech-splash").Count > 0, 2, "the cat falls in");
+        Assert.True(g.Cat.GetComponent<PlayerController>()!.isWater);
+        g.W.Seconds(1);
+        Assert.Empty(g.Alive("mech-splash"));
+    }
+
+    [Fact]
+    public void SquirrelSpringsItsTrapAndTheClosingClipDisarmsIt()
+    {
+        var g = new Gallery();
+        var anim = g.Get<Animator>("TrapSquirrel");
+        g.W.Until(() => anim.CurrentState == "closed", 6, "the squirrel springs the trap");
+        Assert.False(g.Obj("TrapSquirrel/KillZone").ActiveSelf);
+        Assert.False(g.Get<BoxCollider>("TrapSquirrel").enabled);
+        Assert.False(g.Obj("TrapSquirrel/Clamp").ActiveSelf);
+        Assert.True(g.W.Audio.PlayCount("mech-trap-snap") >= 1);
+    }
+
+    [Fact]
+    public void CatSpringingTheLastTrapDies()
+    {
+        var g = new Gallery();
+        g.Place("CatPlayer", 1620, 4.2f);
+        g.W.Seconds(1);
+        var pc = g.Cat.GetComponent<PlayerController>()!;
+        Assert.True(pc.Deatch);
+        Assert.True(g.Obj("DeathScreen").ActiveSelf);
+        Assert.True(g.Obj("TrapCat/Clamp").ActiveSelf);
+        Assert.False(g.Obj("TrapCat/KillZone").ActiveSelf);
+        Assert.Equal("closed", g.Get<Animator>("TrapCat").CurrentState);
+    }
+
+    [Fact]
+    public void TreeFallsAcrossTheGapAndTheCatCrossesOnIt()
+    {
+        var g = new Gallery();
+        var fence = g.Obj("TreeFence");
+        var zone = g.Obj("TreeZone");
+        g.Place("CatPlayer", 1385, 4.2f);
+        g.W.Hold(Key.D);
+        g.W.Until(() => g.Cat.Position.X > 1480, 6, "the cat crosses the gap");
+        Assert.True(g.Cat.Position.Y > 3);
+        Assert.True(g.Get<Animator>("TreeBig").GetBool("tree"));
+        Assert.True(fence.IsDestroyed);
+        Assert.True(g.Obj("TreeBridge").ActiveSelf);
+        Assert.True(zone.IsDestroyed);
+    }
+
+    [Fact]
+    public void PuzzleCameraFramesTheButtonGateWhileTheCatIsThere()
+    {
+        var g = new Gallery();
+        g.Place("CatPlayer", 306, 4.2f);
+        g.W.Seconds(0.5f);
+        Assert.Same(g.Get<Camera2D>("PuzzleCam"), Camera2D.Active(g.W.World));
+        Assert.Equal(new Vector3(380, 26, -10), g.At("PuzzleCam"));
+        g.Place("CatPlayer", 200, 4.2f);
+        g.W.Seconds(0.5f);
+        Assert.Same(g.Get<Camera2D>("Main Camera"), Camera2D.Active(g.W.World));
+    }
+}
