@@ -46,7 +46,7 @@ public class GalleryTests
         Assert.Empty(g.W.Errors);
         foreach (var gate in new[] { "ZoneGate", "LeverGate", "Gate2" })
             Assert.Equal(13f, g.At(gate).Y);
-        Assert.Equal(new Vector3(597, -41.5f, 0), g.At("PlatA"));
+        Assert.Equal(new Vector3(595, -41.5f, 0), g.At("PlatA"));
         Assert.Equal(new Vector3(890, 34, 0), g.At("PlatC"));
         foreach (var stop in new[] { "ZoneGateStop", "LeverGateStop", "Gate2Stop", "PlatAStop", "UpAStop", "UpBStop", "PlatBStop", "PlatCStop" })
             Assert.False(g.Obj(stop).ActiveSelf, stop);
@@ -105,9 +105,9 @@ public class GalleryTests
     public void PlatformCarriesTheCatAcrossThePitAndWaitsThere()
     {
         var g = new Gallery();
-        g.Place("CatPlayer", 597, -35.8f);
+        g.Place("CatPlayer", 595, -35.8f);
         g.W.Seconds(6);
-        Assert.Equal(new Vector3(643, -41.5f, 0), g.At("PlatA"));
+        Assert.Equal(new Vector3(645, -41.5f, 0), g.At("PlatA"));
         Assert.InRange(g.Cat.Position.X, 630, 656);
         Assert.InRange(g.Cat.Position.Y, -37f, -35f);
         Assert.True(g.Obj("PlatAStop").ActiveSelf);
@@ -121,7 +121,7 @@ public class GalleryTests
         var g = new Gallery();
         g.Place("CatPlayer", 800, 4.2f);      // in the shuttle's lever
         g.W.Seconds(1);
-        g.Place("CatPlayer", 837, 4.2f);      // onto the platform below
+        g.Place("CatPlayer", 835, 4.2f);      // onto the platform below
         g.W.Seconds(0.5f);
         var paused = g.At("PlatC");
         Assert.True(paused.X < 890 && paused.X > 830);
