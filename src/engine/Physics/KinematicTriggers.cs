@@ -43,8 +43,12 @@ public sealed partial class PhysicsWorld
         other.Body.GetTransform(out var xf);
         for (var child = 0; child < other.Shape.ChildCount; child++)
         {
-            if (!nkast.Aether.Physics2D.Collision.Collision.TestOverlap(f.Shape, _kinematicChild, other.Shape, child,
-                    ref _kinematicTransform, ref xf)) continue;
+            // The library's overlap test allocates its distance proxies: counted as the library's, as in a step.
+            var before = MeasureLibraryAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            var overlaps = nkast.Aether.Physics2D.Collision.Collision.TestOverlap(f.Shape, _kinematicChild, other.Shape, child,
+                ref _kinematicTransform, ref xf);
+            if (MeasureLibraryAllocations) LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!overlaps) continue;
             _contacts.Touch(a, b, ContactTracker.IsAwake(f.Body) || ContactTracker.IsAwake(other.Body), StepCount);
             break;
         }

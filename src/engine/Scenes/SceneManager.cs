@@ -159,7 +159,7 @@ public sealed class SceneManager
                 if (root.Scene == old) _world.Objects.Remove(root);
             old.IsLoaded = false;
             _world.Objects.CompactLists();
-            Notify(SceneUnloaded, h => h(old), "SceneUnloaded");
+            NotifyUnloaded(old);
         }
 
         var path = op.BuildIndex < BuildList.Count ? BuildList[op.BuildIndex] : null;
@@ -168,24 +168,46 @@ public sealed class SceneManager
         _world.Objects.AddMany(roots, scene);
         op.Progress = 1;
         op.IsDone = true;
-        Notify(SceneLoaded, h => h(scene, LoadSceneMode.Single), "SceneLoaded");
+        NotifyLoaded(scene);
     }
 
-    /// <summary>Calls every subscriber on its own: one that throws is logged and the others still hear it.</summary>
-    private void Notify<T>(T? handlers, Action<T> call, string what) where T : Delegate
+    // Every subscriber is called on its own: one that throws is logged and the others still hear it.
+    // Plain loops rather than a helper taking lambdas: a capturing lambda here would allocate on every frame's check.
+    private void NotifyUnloaded(Scene old)
     {
-        if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
+        if (SceneUnloaded == null) return;
+        foreach (var d in SceneUnloaded.GetInvocationList())
         {
             try
             {
-                call((T)d);
+                ((Action<Scene>)d)(old);
             }
             catch (Exception e)
             {
-                if (d.Target is Behaviour b) _world.ReportBehaviourFailure(b, what, e);
-                else _world.Log.Error($"{what} handler {d.Method.Name} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                ReportHandlerFailure(d, nameof(SceneUnloaded), e);
             }
         }
+    }
+
+    private void NotifyLoaded(Scene scene)
+    {
+        if (SceneLoaded == null) return;
+        foreach (var d in SceneLoaded.GetInvocationList())
+        {
+            try
+            {
+                ((Action<Scene, LoadSceneMode>)d)(scene, LoadSceneMode.Single);
+            }
+            catch (Exception e)
+            {
+                ReportHandlerFailure(d, nameof(SceneLoaded), e);
+            }
+        }
+    }
+
+    private void ReportHandlerFailure(Delegate handler, string what, Exception e)
+    {
+        if (handler.Target is Behaviour b) _world.ReportBehaviourFailure(b, what, e);
+        else _world.Log.Error($"{what} handler {handler.Method.Name} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
     }
 }
