@@ -10,7 +10,8 @@ public class TrigAtack : Behaviour
     public SceneObject Enemy = null!;
     public SceneObject TrigDeatch = null!;
     public Animator animEnemy = null!;
-    public SceneObject Audio = null!;
+    // The scene data names the sound object "Audio"; it hides the behaviour's shortcut to the audio system.
+    public new SceneObject Audio = null!;
 
     public const float DeathZoneDelay = 0.2f;
 

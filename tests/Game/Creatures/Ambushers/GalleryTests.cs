@@ -97,4 +97,38 @@ public class GalleryTests
         Assert.False(g.Any("CatSceneEnemyWater").ActiveSelf);
         Assert.Empty(g.W.Errors);
     }
+
+    [Fact]
+    public void The_animals_cluck_and_run_the_birds_take_off_and_the_second_boss_plays_its_events_through()
+    {
+        var g = new GalleryScene();
+        var cluck = g.Get<Animator>("CluckingChicken");
+        var runner = g.W.Find("RunningChicken");
+        var runnerStart = runner.Transform.Position;
+        var quiet = false;
+        g.W.Until(() => (quiet |= !cluck.GetBool("coco")) && runner.Transform.Position != runnerStart, 8, "a cluck and a run");
+
+        var bird = g.Get<Ptach>("Bird0");
+        var boss = g.Any("BossTwo").GetComponent<BossTwo>()!;
+        g.Walk(Key.D, 6.5f);
+        Assert.Equal(0.5f, bird.flightSpeed);
+        Assert.True(bird.transform.Position.Y > 20, $"bird at {bird.transform.Position}");
+        Assert.Equal("fly", bird.GetComponent<Animator>()!.CurrentState);
+
+        Assert.True(boss.Owner.ActiveSelf);
+        Assert.False(g.Any("BossTwoSleeping").ActiveSelf);
+        var farthest = 0f;
+        g.W.Until(() =>
+        {
+            farthest = Math.Max(farthest, boss.transform.Position.X);
+            return boss.anim.CurrentState == "rest";
+        }, 12, "the second boss's rest");
+        // Out to the right at its own speed, back to the left at 40, and standing to spawn at the end.
+        Assert.Equal(262 + 25 * 2.4f, farthest, 0);
+        Assert.Equal(farthest - 40 * 2, boss.transform.Position.X, 0);
+        Assert.Equal((0f, false, true), (boss.speed, boss.run, boss.spawn));
+        Assert.Equal(AmbushRig.Turned, boss.transform.EulerAngles);
+        Assert.True(g.Any("Brood").ActiveSelf);
+        Assert.Empty(g.W.Errors);
+    }
 }
