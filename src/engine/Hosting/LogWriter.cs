@@ -36,13 +36,29 @@ public sealed class LogWriter : IDisposable
 
     private void Write(LogLine line)
     {
-        foreach (var l in Format(line)) _writer.WriteLine(l);
+        try
+        {
+            foreach (var l in Format(line)) _writer.WriteLine(l);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // A closed pipe or a full disk must not stop the game from inside its own log calls: this sink leaves,
+            // the lines stay in memory and in the other sinks.
+            _log.LineWritten -= Write;
+        }
     }
 
     public void Dispose()
     {
         _log.LineWritten -= Write;
-        _writer.Flush();
-        if (_owns) _writer.Dispose();
+        try
+        {
+            _writer.Flush();
+            if (_owns) _writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Nothing left to tell it to: the lines are in memory and in the other sinks.
+        }
     }
 }
