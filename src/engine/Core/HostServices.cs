@@ -24,20 +24,17 @@ public class HostServices
 
     public virtual void Quit() => QuitRequested = true;
 
-    public static string DefaultDataDirectory()
+    public static string DefaultDataDirectory() =>
+        DataDirectoryFor(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+
+    /// <summary>The rule itself: a relative or empty XDG_DATA_HOME is ignored, as the XDG rules say.</summary>
+    internal static string DataDirectoryFor(bool linux, string? xdgDataHome, string home, string localAppData)
     {
-        string baseDir;
-        if (OperatingSystem.IsLinux())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            baseDir = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
-                ? xdg
-                : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        }
-        else
-        {
-            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        }
+        var baseDir = !linux ? localAppData
+            : !string.IsNullOrEmpty(xdgDataHome) && System.IO.Path.IsPathRooted(xdgDataHome) ? xdgDataHome
+            : System.IO.Path.Combine(home, ".local", "share");
         return System.IO.Path.Combine(baseDir, "Whiskers");
     }
 }

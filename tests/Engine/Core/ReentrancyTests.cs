@@ -132,4 +132,68 @@ public class ReentrancyTests
         Assert.Contains(tw.Errors, e => e.Contains("unload handler broke"));
         Assert.Contains(tw.Errors, e => e.Contains("load handler broke"));
     }
+
+    /// <summary>Drops a zone of its own where the thing that entered stands, and asks for a scene load.</summary>
+    private sealed class Spawner : Behaviour
+    {
+        public bool load;
+        public int spawned;
+        public List<string> heard = new();
+
+        public override void OnTriggerEnter(Collider other)
+        {
+            if (other.name != "ball") return;
+            spawned++;
+            var zone = new SceneObject("spawned");
+            zone.AddComponent(new BoxCollider { size = new Vector2(4, 4), isTrigger = true });
+            zone.AddComponent(new Physics.ContactLog { log = heard, label = "spawned" });
+            World.Instantiate(new ObjectTemplate("spawned", _ => zone), other.transform.Position);
+            if (load) Scenes.LoadScene(1);
+        }
+    }
+
+    [Fact]
+    public void ZoneMadeInsideAContactReportJoinsAtTheNextStep()
+    {
+        var tw = new TestWorld();
+        var spawner = new Spawner();
+        tw.Add("zone", new BoxCollider { size = new Vector2(10, 10), isTrigger = true }, spawner);
+        tw.Add("ball", new PhysicsBody { gravityScale = 0, allowSleep = false }, new CircleCollider { radius = 1 });
+
+        tw.PhysicsSteps(1);
+        Assert.Equal(1, spawner.spawned);
+        Assert.Empty(spawner.heard);
+        tw.Frame(); // the new zone starts, then steps
+        tw.PhysicsSteps(1);
+
+        Assert.Equal("spawned:enter:ball", spawner.heard.First());
+        Assert.Equal(1, spawner.spawned);
+        Assert.Empty(tw.Errors);
+    }
+
+    [Fact]
+    public void SceneLoadAskedForByATriggerSwitchesAtTheEndOfThatFrame()
+    {
+        var tw = new TestWorld();
+        var log = new List<string>();
+        new CodeScenes()
+            .Add("level", _ => new[]
+            {
+                TestWorld.Make("zone", Vector3.Zero, new BoxCollider { size = new Vector2(10, 10), isTrigger = true }, new Spawner { load = true },
+                    new Journal { log = log, label = "zone" }),
+                TestWorld.Make("ball", Vector3.Zero, new PhysicsBody { gravityScale = 0, allowSleep = false }, new CircleCollider { radius = 1 }),
+            })
+            .Add("next", _ => new[] { new SceneObject("inNext") })
+            .Install(tw.World);
+        Assert.True(tw.World.Scenes.LoadNow(0));
+
+        tw.Frame(3);
+
+        // The old scene ran the rest of that frame (its update and late update), then went.
+        Assert.Equal(new[] { "zone.update", "zone.late", "zone.disable", "zone.destroy" }, log.SkipWhile(l => l != "zone.fixed").Skip(1));
+        Assert.NotNull(tw.World.Find("inNext"));
+        Assert.Null(tw.World.Find("spawned"));
+        Assert.Empty(tw.World.Physics.Native.BodyList);
+        Assert.Empty(tw.Errors);
+    }
 }
