@@ -116,9 +116,10 @@ public sealed class SceneManager
             op.Definition = Source.Load(BuildList[buildIndex]);
             op.Progress = 0.9f;
         }
-        catch (ContentException e)
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
         {
-            _world.Log.Error($"scene {BuildList[buildIndex]} has errors and does not start:{Environment.NewLine}{e.Message}");
+            var what = e is ContentException ? "has errors" : "cannot be read";
+            _world.Log.Error($"scene {BuildList[buildIndex]} {what} and does not start:{Environment.NewLine}{e.Message}");
             op.Failed = true;
             op.IsDone = true;
             return op;

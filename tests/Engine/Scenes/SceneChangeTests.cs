@@ -124,6 +124,28 @@ public class SceneChangeTests
         Assert.Contains(tw.Errors, e => e.Contains("builder broke"));
     }
 
+    private sealed class UnreadableSource : ISceneSource
+    {
+        public ISceneDefinition Load(string path) => throw new UnauthorizedAccessException($"{path}: permission denied");
+    }
+
+    [Fact]
+    public void SceneFileThatCannotBeReadIsLoggedAndTheSceneStays()
+    {
+        var tw = new TestWorld();
+        tw.LoadScene("only", _ => new[] { new SceneObject("x") });
+        tw.World.Scenes.Source = new UnreadableSource();
+        tw.World.Scenes.BuildList.AddRange(new[] { "only.yaml", "locked.yaml" });
+
+        var op = tw.World.Scenes.LoadSceneAsync(1);
+        tw.World.Scenes.LoadScene(1);
+        tw.Frame(2);
+
+        Assert.True(op is { IsDone: true, Failed: true });
+        Assert.NotNull(tw.World.Find("x"));
+        Assert.Contains(tw.Errors, e => e.Contains("locked.yaml: permission denied"));
+    }
+
     private sealed class Single : Behaviour
     {
         public static Single? Live;
