@@ -19,9 +19,9 @@ public sealed class ProjectSettings
     public LayerNames Layers { get; } = new();
 
     /// <summary>Bit j of row i set: layer i collides with layer j. Always symmetric.</summary>
-    public uint[] LayerCollisionMatrix { get; } = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
+    public uint[] LayerCollisionMatrix { get; } = LayerMatrix.AllCollide();
 
-    public bool LayersCollide(int a, int b) => (LayerCollisionMatrix[a] & (1u << b)) != 0;
+    public bool LayersCollide(int a, int b) => LayerMatrix.Collide(LayerCollisionMatrix, a, b);
 
     public static ProjectSettings Load(string path)
     {
@@ -51,9 +51,8 @@ public sealed class ProjectSettings
         if (Gravity is { } g) world.Physics.Gravity = g;
         if (FixedStep is { } step) world.Time.FixedDeltaTime = step;
         if (MaxStepsPerFrame is { } max) world.Time.MaxStepsPerFrame = max;
-        for (var a = 0; a < 32; a++)
-            for (var b = a; b < 32; b++)
-                world.Physics.SetLayerCollision(a, b, LayersCollide(a, b));
+        // Both matrices are symmetric: the rows carry over as they are.
+        Array.Copy(LayerCollisionMatrix, world.Physics.LayerCollisionMatrix, LayerMatrix.Layers);
     }
 
     private void Read(YamlMappingNode map, string file, string? contentRoot, ProblemList problems)
@@ -128,7 +127,7 @@ public sealed class ProjectSettings
             var bits = ReadRow(v, file, problems, $"collisions.{YamlNodes.Text(k)}");
             if (bits == null) continue;
             for (var b = 0; b < 32; b++)
-                if ((bits.Value & (1u << b)) == 0) Set(layer.Value, b, false);
+                if ((bits.Value & (1u << b)) == 0) LayerMatrix.Set(LayerCollisionMatrix, layer.Value, b, false);
         }
     }
 
@@ -156,19 +155,5 @@ public sealed class ProjectSettings
             else bits |= 1u << layer.Value;
         }
         return except ? ~bits : bits;
-    }
-
-    private void Set(int a, int b, bool collide)
-    {
-        if (collide)
-        {
-            LayerCollisionMatrix[a] |= 1u << b;
-            LayerCollisionMatrix[b] |= 1u << a;
-        }
-        else
-        {
-            LayerCollisionMatrix[a] &= ~(1u << b);
-            LayerCollisionMatrix[b] &= ~(1u << a);
-        }
     }
 }

@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld
     public Vector2 Gravity { get; set; } = new(0, -9.81f * 10f);
 
     /// <summary>Which layers collide: bit j of row i set means layer i collides with layer j. Kept symmetric.</summary>
-    public uint[] LayerCollisionMatrix { get; } = Enumerable.Repeat(uint.MaxValue, 32).ToArray();
+    public uint[] LayerCollisionMatrix { get; } = LayerMatrix.AllCollide();
 
     /// <summary>When set (benchmarks), <see cref="LibraryAllocatedBytes"/> adds up what the library allocates in its steps.</summary>
     internal bool MeasureLibraryAllocations;
@@ -54,21 +54,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
-    public void SetLayerCollision(int a, int b, bool collide)
-    {
-        if (collide)
-        {
-            LayerCollisionMatrix[a] |= 1u << b;
-            LayerCollisionMatrix[b] |= 1u << a;
-        }
-        else
-        {
-            LayerCollisionMatrix[a] &= ~(1u << b);
-            LayerCollisionMatrix[b] &= ~(1u << a);
-        }
-    }
+    public void SetLayerCollision(int a, int b, bool collide) => LayerMatrix.Set(LayerCollisionMatrix, a, b, collide);
 
-    public bool LayersCollide(int a, int b) => (LayerCollisionMatrix[a] & (1u << b)) != 0;
+    public bool LayersCollide(int a, int b) => LayerMatrix.Collide(LayerCollisionMatrix, a, b);
 
     private bool LayersAllowContact(Fixture a, Fixture b) =>
         a.Tag is Collider ca && b.Tag is Collider cb && LayersCollide(ca.Owner.Layer, cb.Owner.Layer);
