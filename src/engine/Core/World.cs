@@ -90,21 +90,16 @@ public sealed class World
     public void DestroyImmediate(SceneObject obj) => Objects.Remove(obj);
 
     /// <summary>The first active object with this name, in the order of <see cref="ObjectRegistry.All"/>.</summary>
-    public SceneObject? Find(string name)
-    {
-        foreach (var root in Objects.Roots)
-        {
-            var found = FindIn(root, name, byTag: false);
-            if (found != null) return found;
-        }
-        return null;
-    }
+    public SceneObject? Find(string name) => FindFirst(name, byTag: false);
 
-    public SceneObject? FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag) => FindFirst(tag, byTag: true);
+
+    private SceneObject? FindFirst(string key, bool byTag)
     {
-        foreach (var root in Objects.Roots)
+        var roots = Objects.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            var found = FindIn(root, tag, byTag: true);
+            var found = FindIn(roots[i], key, byTag);
             if (found != null) return found;
         }
         return null;

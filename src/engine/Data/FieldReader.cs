@@ -270,14 +270,22 @@ internal sealed class FieldReader
     {
         value = null;
         if (node is not YamlScalarNode s) return Wrong(node, obj, path, "the path of an animation controller");
-        var loaded = Library.FindController(s.Value!);
-        if (loaded.Value != null) { value = loaded.Value; return true; }
-        if (loaded.Problems.Count == 1 && loaded.Problems[0].StartsWith("no animation controller", StringComparison.Ordinal))
+        return TakeLoaded(Library.FindController(s.Value!), "no animation controller", $"animation controller '{s.Value}'",
+            node, obj, path, out value);
+    }
+
+    /// <summary>A controller or sound the library read: the asset, or its problems (a missing one is one problem here).</summary>
+    private bool TakeLoaded<T>(ContentLibrary.Loaded<T> loaded, string missing, string what, YamlNode node, string? obj,
+        string path, out object? value) where T : class
+    {
+        value = loaded.Value;
+        if (value != null) return true;
+        if (loaded.Problems.Count == 1 && loaded.Problems[0].StartsWith(missing, StringComparison.Ordinal))
             Problem(node, obj, path, loaded.Problems[0]);
         else
         {
             _build.Problems.AddAll(loaded.Problems);
-            Problem(node, obj, path, $"animation controller '{s.Value}' has errors (listed above)");
+            Problem(node, obj, path, $"{what} has errors (listed above)");
         }
         return false;
     }
@@ -303,16 +311,7 @@ internal sealed class FieldReader
     {
         value = null;
         var name = YamlNodes.Text(node)!;
-        var loaded = Library.FindSound(name);
-        if (loaded.Value != null) { value = loaded.Value; return true; }
-        if (loaded.Problems.Count == 1 && loaded.Problems[0].StartsWith("no sound", StringComparison.Ordinal))
-            Problem(node, obj, path, loaded.Problems[0]);
-        else
-        {
-            _build.Problems.AddAll(loaded.Problems);
-            Problem(node, obj, path, $"sound '{name}' has errors (listed above)");
-        }
-        return false;
+        return TakeLoaded(Library.FindSound(name), "no sound", $"sound '{name}'", node, obj, path, out value);
     }
 
     // ---- collections and records --------------------------------------------------------------------------------
