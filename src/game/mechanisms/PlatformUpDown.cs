@@ -24,9 +24,6 @@ public class PlatformUpDown : Behaviour
     public bool up;
     public bool down;
 
-    /// <summary>This platform was thrown and has not arrived yet.</summary>
-    internal bool Thrown => not_;
-
     public override void Start()
     {
         speed = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Whiskers.Engine;
 using static Whiskers.Game.Tests.Mechanisms.MechFixtures;
 
@@ -156,12 +157,19 @@ public class PlatformTests
         Assert.False(lr.move);
     }
 
+    /// <summary>The private flag <c>not_</c>: set by a throw of this platform's lever, cleared on its arrival.</summary>
+    private static bool Thrown(PlatformUpDown p) =>
+        (bool)typeof(PlatformUpDown).GetField("not_", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(p)!;
+
     [Fact]
     public void PartnerPlatformsTravelOneAtATime()
     {
         var rig = new PlatformRig(PlatformKind.UpDown);
         var partner = rig.Partner!;
+        var self = (PlatformUpDown)rig.Lever;
+        Assert.False(Thrown(self));
         rig.Throw();
+        Assert.True(Thrown(self));
         rig.Steps(2);
 
         // The partner's lever is ignored while this one travels.
@@ -181,6 +189,7 @@ public class PlatformTests
 
         // Once this one has arrived, the partner's lever works and this one's is ignored in turn.
         rig.StepsUntilStanding();
+        Assert.False(Thrown(self));
         partner.OnTriggerEnter(rig.Cat);
         Assert.Equal(10f, partner.speed);
         rig.Throw();
