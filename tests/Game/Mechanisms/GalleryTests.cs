@@ -77,10 +77,10 @@ public class GalleryTests
     public void BoxLeftOnTheButtonHoldsItsGateOpenWithoutSinkingIt()
     {
         var g = new Gallery();
-        g.Place("Box2", 375, 4.2f);
+        g.Place("Box2", 375, 5.4f);
         g.W.Seconds(4);
         Assert.Equal(new Vector3(420, 36, 0), g.At("Gate2"));
-        Assert.Equal(-1f, g.At("Button2").Y);
+        Assert.Equal(0f, g.At("Button2").Y);
         Assert.True(g.Get<ButtGattLever>("Button2").GattesOpen);
     }
 
@@ -215,5 +215,65 @@ public class GalleryTests
         g.Place("CatPlayer", 200, 4.2f);
         g.W.Seconds(0.5f);
         Assert.Same(g.Get<Camera2D>("Main Camera"), Camera2D.Active(g.W.World));
+    }
+
+    /// <summary>
+    /// The whole gallery, played with the keyboard and the jump button: each puzzle is solved the way the gallery
+    /// means it, waiting on the mechanisms instead of the clock, up to the last trap, which the cat jumps over.
+    /// </summary>
+    [Fact]
+    public void CatPlaysThroughTheWholeGallery()
+    {
+        var g = new Gallery();
+        var pc = g.Cat.GetComponent<PlayerController>()!;
+        void RunUntil(Func<bool> done, float seconds, string what)
+        {
+            g.W.Hold(Key.D);
+            g.W.Until(done, seconds, what);
+            g.W.Release(Key.D);
+        }
+        void Jump()
+        {
+            g.W.Press("ButtonJump");
+            g.W.ReleaseButton("ButtonJump");
+        }
+        bool RidingOn(string lever) => g.Cat.Parent?.Name == lever;
+
+        RunUntil(() => g.Cat.Position.X > 326, 12, "the cat reaches the hanging lever");
+        Jump();
+        g.W.Seconds(1);
+        Assert.False(g.Get<TrigLever>("Lever2").Blocking);
+        RunUntil(() => RidingOn("Lift") && g.Cat.Position.X > 506, 8, "the cat steps onto the lift's deck");
+        g.W.Until(() => g.At("Lift").Y < -40.5f, 6, "the lift goes down");
+        Assert.True(g.At("Gate2").Y > 21, "the button gate stays open behind the cat");
+
+        RunUntil(() => RidingOn("LeverPlatA"), 4, "the cat boards the platform");
+        g.W.Until(() => g.Get<PlatformLr>("PlatA/LeverPlatA").speed == 0, 8, "the platform crosses");
+        RunUntil(() => RidingOn("LeverPlatUpA") && g.Cat.Position.X > 706, 4, "the cat boards the first lift");
+        g.W.Until(() => g.Get<PlatformUpDown>("PlatUpA/LeverPlatUpA").speed == 0, 4, "the first lift rises");
+        // Stepping across, the cat enters the second lift's zone before it leaves the first one's, whose carrying zone then
+        // lets it go; the second lift's deck lifts it all the same.
+        RunUntil(() => g.Get<PlatformUpDown>("PlatUpB/LeverPlatUpB").speed != 0 && g.Cat.Position.X > 730, 2, "the cat boards the second lift");
+        g.W.Until(() => g.At("PlatUpB").Y == -1.5f, 4, "the second lift rises");
+
+        RunUntil(() => RidingOn("LeverPlatB"), 4, "the cat walks through the shuttle's lever onto the platform");
+        g.W.Seconds(1);
+        var paused = g.At("PlatC");
+        g.W.Until(() => g.Get<PlatformLr>("PlatB/LeverPlatB").speed == 0, 8, "the platform crosses");
+        Assert.Equal(paused, g.At("PlatC"));
+        Assert.True(g.Obj("WideCam").ActiveSelf);
+
+        RunUntil(() => pc.isWater, 8, "the cat pushes the box in and follows it");
+        // From here on the direction stays held: the run-up out of the water and the leap over the trap need it.
+        g.W.Hold(Key.D);
+        g.W.Until(() => g.Cat.Position.X > 1072, 4, "the cat swims to the bank");
+        Jump();
+        g.W.Until(() => g.Cat.Position.X > 1596, 20, "the cat runs past stones, sticks and the tree");
+        Jump();
+        g.W.Until(() => g.Cat.Position.X > 1660, 3, "the cat clears the last trap");
+        Assert.False(pc.Deatch);
+        Assert.Equal(Box.FloatingLayer, g.Obj("Box3").Layer);
+        Assert.True(g.Get<Animator>("TreeBig").GetBool("tree"));
+        Assert.Equal("open", g.Get<Animator>("TrapCat").CurrentState);
     }
 }
