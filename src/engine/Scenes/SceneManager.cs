@@ -156,11 +156,12 @@ public sealed class SceneManager
         var old = ActiveScene;
         if (old != null)
         {
-            foreach (var root in _world.Objects.Roots.ToArray())
-                if (root.Scene == old) _world.Objects.Remove(root);
+            RemoveObjectsOf(old);
             old.IsLoaded = false;
-            _world.Objects.CompactLists();
             NotifyUnloaded(old);
+            // What the unload subscribers made still belongs to the old scene: it goes too.
+            RemoveObjectsOf(old);
+            _world.Objects.CompactLists();
         }
 
         var path = op.BuildIndex < BuildList.Count ? BuildList[op.BuildIndex] : null;
@@ -170,6 +171,30 @@ public sealed class SceneManager
         op.Progress = 1;
         op.IsDone = true;
         NotifyLoaded(scene);
+    }
+
+    /// <summary>
+    /// Removes the scene's objects, again while disable and destroy handlers keep making new ones in it; a chain of
+    /// objects that each make another when they go is cut after a few passes.
+    /// </summary>
+    private void RemoveObjectsOf(Scene scene)
+    {
+        const int maxPasses = 8;
+        for (var (removed, pass) = (true, 0); removed; pass++)
+        {
+            if (pass == maxPasses)
+            {
+                _world.Log.Error($"{scene}: objects removed with the scene keep making new ones; {maxPasses} passes, the rest stay");
+                return;
+            }
+            removed = false;
+            foreach (var root in _world.Objects.Roots.ToArray())
+            {
+                if (root.Scene != scene) continue;
+                _world.Objects.Remove(root);
+                removed = true;
+            }
+        }
     }
 
     // Every subscriber is called on its own: one that throws is logged and the others still hear it.

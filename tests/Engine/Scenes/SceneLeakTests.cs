@@ -84,4 +84,41 @@ public class SceneLeakTests
         Assert.Single(tw.World.Animation.Animators);
         Assert.Equal(3, tw.World.Objects.Roots.Count);
     }
+
+    /// <summary>Leaves something behind when it goes, as a crate that drops a coin would.</summary>
+    private sealed class Dropper : Behaviour
+    {
+        public override void OnDisable() => World.Add(new SceneObject("dropped on disable"));
+        public override void OnDestroy() => World.Add(new SceneObject("dropped on destroy"));
+    }
+
+    [Fact]
+    public void ObjectsMadeWhileTheOldSceneGoesGoWithIt()
+    {
+        var tw = new TestWorld();
+        tw.LoadScene("level", _ => new[] { TestWorld.Make("crate", Vector3.Zero, new Dropper()) });
+        tw.World.Scenes.SceneUnloaded += _ => tw.World.Add(new SceneObject("made on unload"));
+        tw.Frame();
+
+        tw.LoadScene("next", _ => new[] { new SceneObject("inNext") }, 1);
+        tw.Frame();
+
+        Assert.Equal(new[] { "inNext" }, tw.World.Objects.All().Select(o => o.Name));
+    }
+
+    /// <summary>Makes another of itself whenever it goes: a chain the switch must cut.</summary>
+    private sealed class Hydra : Behaviour
+    {
+        public override void OnDestroy() => World.Add(TestWorld.Make("hydra", Vector3.Zero, new Hydra()));
+    }
+
+    [Fact]
+    public void AChainOfObjectsMadeOnRemovalIsCutAndLogged()
+    {
+        var tw = new TestWorld();
+        tw.LoadScene("level", _ => new[] { TestWorld.Make("hydra", Vector3.Zero, new Hydra()) });
+        tw.LoadScene("next", _ => new[] { new SceneObject("inNext") }, 1);
+        Assert.NotNull(tw.World.Find("inNext"));
+        Assert.Contains(tw.Errors, e => e.Contains("keep making new ones"));
+    }
 }
