@@ -27,20 +27,23 @@ public sealed class GalleryRunTests
         30    dump {0}/wake-up.json
         31.4  down D
         33    dump {0}/slowed.json
-        37.9  tap Space         # over the log
-        40.1  up D              # caught: the attack
+        37.9  press ButtonJump  # over the log
+        38    release ButtonJump
+        40.45 up D              # caught: the attack
         40.8  dump {0}/attack.json
-        40.8  down D
+        41    down D
         44    dump {0}/restarted.json
         48.5  dump {0}/route-end.json
-        49.8  dump {0}/crouch.json
-        52.3  dump {0}/white-cat-dead.json
-        54    dump {0}/released.json
-        56.5  dump {0}/sk.json
-        62    dump {0}/squirrel-jumps.json
-        65.5  dump {0}/squirrel-runs.json
-        67    dump {0}/squirrel-dead.json
-        69.5  dump {0}/squirrel-gone.json
+        50    dump {0}/crouch.json
+        51.2  up D              # in the white cat's arena, past the tree's zone
+        52.7  dump {0}/white-cat-dead.json
+        53.8  dump {0}/released.json
+        54.4  down D
+        59.6  dump {0}/sk.json
+        65.5  dump {0}/squirrel-jumps.json
+        68.2  dump {0}/squirrel-runs.json
+        70.3  dump {0}/squirrel-dead.json
+        72.5  dump {0}/squirrel-gone.json
         """;
 
     private static readonly Lazy<Dictionary<string, JsonElement>> Dumps = new(Run);
@@ -55,7 +58,7 @@ public sealed class GalleryRunTests
         File.WriteAllText(Path.Combine(dir, "run.txt"), Script.Replace("{0}", dir));
         var argv = new[]
         {
-            "--headless", "--scene", "gallery-paths", "--seconds", "70", "--seed", "1",
+            "--headless", "--scene", "gallery-paths", "--seconds", "73", "--seed", "1",
             "--content", CatAnimationTests.ContentPath(), "--data-dir", Path.Combine(dir, "data"),
             "--script", Path.Combine(dir, "run.txt"), "--dump-state", Path.Combine(dir, "end.json"),
         };
@@ -199,12 +202,12 @@ public sealed class GalleryRunTests
         Assert.NotEqual(freed, At("released", "FreedButterfly/FreeFly"));
         Assert.Equal(freed, At("released", "KillEffect"));
         Assert.Equal(freed, At("released", "WhiteCatYowl"));
-        Assert.True(At("released", "CatPlayer").X > 1745);
     }
 
     [Fact]
     public void TheSquirrelRunsAtTheCutsceneJumpsRunsTakesTheAcornAndDiesInTheSnare()
     {
+        Assert.True(At("sk", "CatPlayer").X > 1745);
         Assert.True(Active("sk", "CutsceneSK"));
         Assert.True(Field("sk", "Squirrel", "Skuiller", "Run").GetBoolean());
 
