@@ -51,6 +51,24 @@ public class SquirrelTests
     }
 
     [Fact]
+    public void EasingAWholeStepRunningAndJumpingReachesTwoPointsInOnePhysicsStep()
+    {
+        var w = new TestWorld();
+        w.World.Physics.Gravity = Vector2.Zero;
+        var path = Path(w, MovemingPoins.PathTypes.loop, (0, 0), (10, 0), (20, 5), (30, 0));
+        var squirrel = new Skuiller { anim = new Animator(), MyPath = path, Type = Skuiller.MovementType.Leping, speed = 1 / Step };
+        w.Add("Squirrel", new PhysicsBody { isKinematic = true }, squirrel);
+        w.PhysicsSteps(1);
+        squirrel.Run = squirrel.Jump = true;
+        // On point 0 already: the running step takes point 1, the jumping step lands on it and takes point 2.
+        w.PhysicsSteps(1);
+        Assert.Equal(new Vector3(10, 0, 0), squirrel.transform.Position);
+        Assert.Equal(2, path.moveingTo);
+        w.PhysicsSteps(1);
+        Assert.Equal(new Vector3(30, 0, 0), squirrel.transform.Position);
+    }
+
+    [Fact]
     public void AtStartItStandsOnItsPathsCurrentPoint()
     {
         var w = new TestWorld();
