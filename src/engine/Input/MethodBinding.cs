@@ -31,10 +31,14 @@ public sealed class MethodBinding
         var target = Target;
         if (target == null || target.IsDestroyed) return 0;
         var called = 0;
-        foreach (var c in target.Components.ToArray())
+        // By index up to the count at the start: a called method may add components (not called now), and animation
+        // events fire every few frames, so no copy of the list.
+        var comps = target.Components;
+        var count = comps.Count;
+        for (var i = 0; i < count && i < comps.Count; i++)
         {
-            if (c is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            var m = FindMethod(b.GetType(), Method);
+            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            var m = MethodOf(b.GetType());
             if (m == null) continue;
             called++;
             try
@@ -47,6 +51,20 @@ public sealed class MethodBinding
             }
         }
         return called;
+    }
+
+    private Type? _lastType;
+    private MethodInfo? _lastMethod;
+
+    /// <summary>The method on a behaviour type; the last answer is kept, as a binding mostly meets one type.</summary>
+    private MethodInfo? MethodOf(Type type)
+    {
+        if (type != _lastType || _lastMethod?.Name != Method)
+        {
+            _lastType = type;
+            _lastMethod = FindMethod(type, Method);
+        }
+        return _lastMethod;
     }
 
     public override string ToString() => $"{Target?.Path ?? "(none)"}.{Method}";

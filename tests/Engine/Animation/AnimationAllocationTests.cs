@@ -30,4 +30,35 @@ public class AnimationAllocationTests
         for (var i = 0; i < 200; i++) tw.World.Animation.Update(TestWorld.FrameTime);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    /// <summary>Counts its calls without allocating, unlike <see cref="Rig"/>, which writes a line per call.</summary>
+    public sealed class Counter : Behaviour
+    {
+        public int pings;
+        public void Ping() => pings++;
+    }
+
+    [Fact]
+    public void EventsFiredInSteadyStateAllocateNothing()
+    {
+        var clip = Clip(0.1f, c => c.Event(0.02f, "Ping").Event(0.07f, "Ping", "Body"), loop: true);
+        var controller = new AnimatorControllerBuilder("steps").State("walk", clip).Build();
+        var tw = new TestWorld();
+        var counters = new List<Counter>();
+        for (var i = 0; i < 20; i++)
+        {
+            var counter = new Counter();
+            var obj = TestWorld.Make("a" + i, Vector3.Zero, counter, new Animator { controller = controller });
+            TestWorld.MakeChild(obj, "Body", Vector3.Zero, new Counter());
+            tw.World.Add(obj);
+            counters.Add(counter);
+        }
+        tw.Frame(30);
+        var pings = counters[0].pings;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++) tw.World.Animation.Update(TestWorld.FrameTime);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(10, counters[0].pings - pings);
+    }
 }
