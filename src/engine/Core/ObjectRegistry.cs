@@ -116,9 +116,13 @@ public sealed class ObjectRegistry
             else if (c.enabled) c.OnActiveStateChanged(true);
             if (!obj.ActiveInHierarchy) return; // a handler switched it off again
         }
-        // Copy: creation handlers may re-parent or add children.
+        // Copy: creation handlers may re-parent or add children; one may also switch this object off again.
+        if (obj.Transform.Children.Count == 0) return;
         foreach (var child in obj.Transform.Children.ToArray())
-            if (child.Owner.ActiveSelf) Activate(child.Owner);
+        {
+            if (!obj.ActiveInHierarchy) return;
+            if (child.Owner.ActiveSelf && child.Owner.Parent == obj) Activate(child.Owner);
+        }
     }
 
     private void ActivateBehaviour(Behaviour b)

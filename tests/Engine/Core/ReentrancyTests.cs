@@ -196,4 +196,25 @@ public class ReentrancyTests
         Assert.Empty(tw.World.Physics.Native.BodyList);
         Assert.Empty(tw.Errors);
     }
+
+    /// <summary>Hides its parent as soon as it is enabled, as a panel closing itself on opening might.</summary>
+    private sealed class HidesParent : Behaviour
+    {
+        public override void OnEnable() => gameObject.Parent!.SetActive(false);
+    }
+
+    [Fact]
+    public void ChildrenAfterOneThatSwitchesTheirParentOffHearNothing()
+    {
+        var tw = new TestWorld();
+        var log = new List<string>();
+        var parent = TestWorld.Make("panel", Vector3.Zero);
+        TestWorld.MakeChild(parent, "closer", Vector3.Zero, new HidesParent());
+        var later = TestWorld.MakeChild(parent, "later", Vector3.Zero, new Journal { log = log, label = "later" });
+        tw.World.Add(parent);
+        tw.Frame();
+
+        Assert.False(later.ActiveInHierarchy);
+        Assert.Empty(log);
+    }
 }
