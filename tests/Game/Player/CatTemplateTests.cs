@@ -164,4 +164,16 @@ public class CatTemplateTests
         Assert.False(cat.Pc.touch);
         Assert.False(cat.SoundOn("AudioTouch"));
     }
+
+    [Fact]
+    public void WolfScareEndsByItselfOnceTheCatIsReleased()
+    {
+        var cat = new Shipped();
+        cat.Anim.SetBool("wolfAtack", true); // what the wolf's wake-up zone writes
+        cat.Frames(10);
+        Assert.Equal("scared", cat.Anim.CurrentState);
+        cat.Until(() => !cat.Anim.GetBool("wolfAtack"), 3, "the scare's own end");
+        cat.Frames(5);
+        Assert.Equal("idle", cat.Anim.CurrentState);
+    }
 }
