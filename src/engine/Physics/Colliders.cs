@@ -25,6 +25,8 @@ public abstract class Collider : Component
     internal bool Pending;
     internal BodyAnchor? Anchor;
     internal readonly List<Fixture> Fixtures = new();
+    /// <summary>Distance proxies of each fixture's children, made with the fixture, for allocation-free overlap tests.</summary>
+    internal readonly List<nkast.Aether.Physics2D.Collision.DistanceProxy[]> Proxies = new();
     internal int SyncedVersion;
     internal int SyncedLayerVersion;
     internal Matrix3x2 BakedFrame;
@@ -50,6 +52,14 @@ public abstract class Collider : Component
 
     /// <summary>True while the collider takes part in the simulation and in queries.</summary>
     public bool IsSimulated => Fixtures.Count > 0;
+
+    /// <summary>The proxies of one of this collider's fixtures.</summary>
+    internal nkast.Aether.Physics2D.Collision.DistanceProxy[] ProxiesOf(Fixture f)
+    {
+        for (var i = 0; i < Fixtures.Count; i++)
+            if (Fixtures[i] == f) return Proxies[i];
+        throw new InvalidOperationException("not a fixture of this collider");
+    }
 
     /// <summary>Rebuilds the shape at the next physics step (after editing point lists in place).</summary>
     public void Refresh() => _forceRebuild = true;

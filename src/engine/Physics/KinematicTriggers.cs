@@ -41,14 +41,11 @@ public sealed partial class PhysicsWorld
         if (!f.IsSensor && !other.IsSensor) return true;
         if (other.Tag is not Collider b || f.Tag is not Collider a || !LayersAllowContact(f, other)) return true;
         other.Body.GetTransform(out var xf);
-        for (var child = 0; child < other.Shape.ChildCount; child++)
+        var mine = a.ProxiesOf(f)[_kinematicChild];
+        var theirs = b.ProxiesOf(other);
+        for (var child = 0; child < theirs.Length; child++)
         {
-            // The library's overlap test allocates its distance proxies: counted as the library's, as in a step.
-            var before = MeasureLibraryAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
-            var overlaps = nkast.Aether.Physics2D.Collision.Collision.TestOverlap(f.Shape, _kinematicChild, other.Shape, child,
-                ref _kinematicTransform, ref xf);
-            if (MeasureLibraryAllocations) LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            if (!overlaps) continue;
+            if (!ShapeOverlap.Overlaps(mine, _kinematicTransform, theirs[child], xf)) continue;
             _contacts.Touch(a, b, ContactTracker.IsAwake(f.Body) || ContactTracker.IsAwake(other.Body), StepCount);
             break;
         }

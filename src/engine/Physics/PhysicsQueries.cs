@@ -15,7 +15,9 @@ public sealed partial class PhysicsWorld
     private enum QueryMode { First, All, Point }
 
     private readonly QueryReportFixtureDelegate _queryCallback;
-    private readonly CircleShape _probe = new(1, 0);
+    // The probe is a point whose radius is added in the test, so that one proxy serves every radius.
+    private readonly DistanceProxy _probe = new(new CircleShape(0, 0), 0);
+    private float _probeRadius;
     private ATransform _probeTransform;
     private nkast.Aether.Physics2D.Common.Vector2 _probePoint;
     private QueryMode _queryMode;
@@ -63,7 +65,7 @@ public sealed partial class PhysicsWorld
         if (radius < 0) return;
         var r = MathF.Max(radius * PhysicsScale.MetresPerUnit, 1e-6f);
         var c = PhysicsScale.ToPhysics(center);
-        _probe.Radius = r;
+        _probeRadius = r;
         _probeTransform = new ATransform(c, 0);
         var box = new AABB(c, 2 * r, 2 * r);
         Native.QueryAABB(_queryCallback, ref box);
@@ -81,8 +83,9 @@ public sealed partial class PhysicsWorld
             return false;
         }
         var hit = false;
-        for (var child = 0; child < f.Shape.ChildCount && !hit; child++)
-            hit = nkast.Aether.Physics2D.Collision.Collision.TestOverlap(_probe, 0, f.Shape, child, ref _probeTransform, ref xf);
+        var proxies = c.ProxiesOf(f);
+        for (var child = 0; child < proxies.Length && !hit; child++)
+            hit = ShapeOverlap.Overlaps(_probe, _probeTransform, proxies[child], xf, _probeRadius);
         if (!hit) return true;
         if (_queryMode == QueryMode.First)
         {

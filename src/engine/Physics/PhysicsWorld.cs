@@ -210,6 +210,7 @@ public sealed partial class PhysicsWorld
             f.Restitution = c.bounciness;
             f.Tag = c;
             c.Fixtures.Add(f);
+            c.Proxies.Add(ShapeOverlap.ProxiesOf(f.Shape));
         }
         _shapeScratch.Clear();
         anchor.ApplyMass();
@@ -226,6 +227,7 @@ public sealed partial class PhysicsWorld
         var body = c.Anchor!.Body;
         foreach (var f in c.Fixtures) body.Remove(f);
         c.Fixtures.Clear();
+        c.Proxies.Clear();
         c.Anchor.ApplyMass();
     }
 
