@@ -86,9 +86,19 @@ public sealed class SceneManager
     public Scene LoadDefinition(ISceneDefinition definition, int buildIndex = 0)
     {
         var op = new SceneLoadOperation(buildIndex) { Definition = definition };
+        Supersede();
         _pending = op;
         ApplyPendingSwitch(force: true);
         return ActiveScene!;
+    }
+
+    /// <summary>A later request wins; the one it replaces ends as failed, so nothing waits for it for ever.</summary>
+    private void Supersede()
+    {
+        if (_pending == null) return;
+        _pending.Failed = true;
+        _pending.IsDone = true;
+        _pending = null;
     }
 
     private int ResolveName(string name)
@@ -127,6 +137,7 @@ public sealed class SceneManager
         // Asynchronous: the old scene runs one whole frame more; a request between frames counts from the next one.
         var current = _world.InFrame ? _world.Time.FrameCount : _world.Time.FrameCount + 1;
         op.ReadyFrame = async ? current + 1 : current;
+        Supersede();
         _pending = op;
         return op;
     }

@@ -124,6 +124,28 @@ public class SceneChangeTests
         Assert.Contains(tw.Errors, e => e.Contains("builder broke"));
     }
 
+    [Fact]
+    public void TheLastLoadAskedForWinsAndTheOneItReplacesEnds()
+    {
+        var tw = new TestWorld();
+        var source = new DictionarySource();
+        source.Add("a.yaml", "a", w => new[] { new SceneObject("inA") });
+        source.Add("b.yaml", "b", w => new[] { new SceneObject("inB") });
+        source.Add("c.yaml", "c", w => new[] { new SceneObject("inC") });
+        tw.World.Scenes.Source = source;
+        tw.World.Scenes.BuildList.AddRange(new[] { "a.yaml", "b.yaml", "c.yaml" });
+        Assert.True(tw.World.Scenes.LoadNow(0));
+
+        var first = tw.World.Scenes.LoadSceneAsync(1);
+        var second = tw.World.Scenes.LoadSceneAsync(2);
+        tw.Frame(2);
+
+        Assert.True(first is { IsDone: true, Failed: true });
+        Assert.True(second is { IsDone: true, Failed: false });
+        Assert.NotNull(tw.World.Find("inC"));
+        Assert.Null(tw.World.Find("inB"));
+    }
+
     private sealed class UnreadableSource : ISceneSource
     {
         public ISceneDefinition Load(string path) => throw new UnauthorizedAccessException($"{path}: permission denied");
