@@ -24,6 +24,8 @@ public sealed class ObjectRegistry
     /// <summary>Adds an object tree (not yet in any world) to a scene and activates it when it is active.</summary>
     internal void Add(SceneObject root, Scene scene)
     {
+        // A child put under a live parent joined with it already; adding it again changes nothing.
+        if (root.World == _world && root.Parent?.World == _world) return;
         if (root.World != null) throw new InvalidOperationException($"'{root.Name}' is already in a world");
         if (root.Parent == null) _roots.Add(root);
         Attach(root, scene);
@@ -40,6 +42,13 @@ public sealed class ObjectRegistry
         }
         foreach (var r in roots)
             if (r.ActiveInHierarchy) Activate(r);
+    }
+
+    /// <summary>A tree not yet in any world that was put under one of this world's objects.</summary>
+    internal void Adopt(SceneObject child, Scene scene)
+    {
+        Attach(child, scene);
+        if (child.ActiveInHierarchy) Activate(child);
     }
 
     private void Attach(SceneObject obj, Scene scene)

@@ -127,6 +127,10 @@ public sealed class Transform
         if (parent == Parent) return;
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"'{Owner.Name}' cannot become a child of its own descendant.");
+        var world = Owner.World;
+        // A live object under one outside the world would keep running where no lookup, dump or scene load reaches it.
+        if (world != null && parent != null && (parent.Owner.World != world || parent.Owner.IsDestroyed))
+            throw new InvalidOperationException($"'{Owner.Name}' cannot go under '{parent.Owner.Name}', which is not (or no longer) in its world.");
 
         var worldPos = Position;
         var worldEuler = EulerAngles;
@@ -146,7 +150,9 @@ public sealed class Transform
             LocalScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
         MarkDirty();
-        Owner.World?.Objects.OnHierarchyActiveMaybeChanged(Owner, wasActive);
+        // A new object put under a live one joins its world, as if it had been added with it.
+        if (world == null && parent?.Owner.World is { } joined) joined.Objects.Adopt(Owner, parent.Owner.Scene!);
+        else world?.Objects.OnHierarchyActiveMaybeChanged(Owner, wasActive);
     }
 
     public Transform? Find(string childName)

@@ -42,7 +42,7 @@ public sealed partial class TestWorld
         return obj;
     }
 
-    /// <summary>Makes a child under a parent that is not in the world yet.</summary>
+    /// <summary>Makes a child under a parent; under a parent already in the world the child joins it at once.</summary>
     public static SceneObject MakeChild(SceneObject parent, string name, Vector3 localPosition, params Component[] components)
     {
         var child = Make(name, localPosition, components);

@@ -217,4 +217,32 @@ public class ReentrancyTests
         Assert.False(later.ActiveInHierarchy);
         Assert.Empty(log);
     }
+
+    [Fact]
+    public void NewObjectPutUnderALiveParentJoinsItsWorld()
+    {
+        var tw = new TestWorld();
+        var log = new List<string>();
+        var parent = tw.Add("cat", new Vector3(10, 0, 0));
+        var child = TestWorld.Make("bell", new Vector3(12, 1, 0), new Journal { log = log, label = "bell" });
+
+        child.Transform.SetParent(parent.Transform);
+        tw.Frame();
+
+        Assert.Same(tw.World, child.World);
+        Assert.Same(parent.Scene, child.Scene);
+        Assert.Equal(new Vector3(2, 1, 0), child.Transform.LocalPosition);
+        Assert.Equal(new[] { "bell.create", "bell.enable", "bell.start" }, log.Take(3));
+        Assert.Same(child, tw.World.Find("bell"));
+    }
+
+    [Fact]
+    public void LiveObjectCannotGoUnderAnObjectOutsideTheWorld()
+    {
+        var tw = new TestWorld();
+        var live = tw.Add("cat");
+        var outside = new SceneObject("loose");
+        Assert.Throws<InvalidOperationException>(() => live.Transform.SetParent(outside.Transform));
+        Assert.Contains(live, tw.World.Objects.Roots);
+    }
 }
