@@ -215,6 +215,7 @@ public sealed class SceneManager
         if (SceneUnloaded == null) return;
         foreach (var d in SceneUnloaded.GetInvocationList())
         {
+            if (IsGone(d)) { SceneUnloaded -= (Action<Scene>)d; continue; }
             try
             {
                 ((Action<Scene>)d)(old);
@@ -231,6 +232,7 @@ public sealed class SceneManager
         if (SceneLoaded == null) return;
         foreach (var d in SceneLoaded.GetInvocationList())
         {
+            if (IsGone(d)) { SceneLoaded -= (Action<Scene, LoadSceneMode>)d; continue; }
             try
             {
                 ((Action<Scene, LoadSceneMode>)d)(scene, LoadSceneMode.Single);
@@ -240,6 +242,17 @@ public sealed class SceneManager
                 ReportHandlerFailure(d, nameof(SceneLoaded), e);
             }
         }
+    }
+
+    /// <summary>
+    /// A handler of a destroyed component (subscribed and never unsubscribed) is dropped rather than called: its
+    /// scene is gone, and the subscription would keep the whole object alive.
+    /// </summary>
+    private bool IsGone(Delegate handler)
+    {
+        if (handler.Target is not Component { IsDestroyed: true } c) return false;
+        _world.Log.Warning($"{c.GetType().Name} on '{c.Owner.Name}' was destroyed without leaving the scene notifications; its handler {handler.Method.Name} is dropped");
+        return true;
     }
 
     private void ReportHandlerFailure(Delegate handler, string what, Exception e)

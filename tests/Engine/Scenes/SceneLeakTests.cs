@@ -121,4 +121,25 @@ public class SceneLeakTests
         Assert.NotNull(tw.World.Find("inNext"));
         Assert.Contains(tw.Errors, e => e.Contains("keep making new ones"));
     }
+
+    /// <summary>Subscribes and never unsubscribes, as a forgetful level script would.</summary>
+    private sealed class Forgetful : Behaviour
+    {
+        public static int Heard;
+        public override void OnCreate() => Scenes.SceneLoaded += Loaded;
+        private void Loaded(Scene s, LoadSceneMode m) => Heard++;
+    }
+
+    [Fact]
+    public void NotificationsNoLongerReachBehavioursOfAGoneSceneAndDropThem()
+    {
+        var tw = new TestWorld();
+        Forgetful.Heard = 0;
+        tw.LoadScene("level", _ => new[] { TestWorld.Make("script", Vector3.Zero, new Forgetful()) });
+        tw.LoadScene("next", _ => Array.Empty<SceneObject>(), 1);
+        tw.LoadScene("again", _ => Array.Empty<SceneObject>(), 2);
+
+        Assert.Equal(1, Forgetful.Heard); // its own scene's load, while it lived
+        Assert.Contains(tw.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("Forgetful"));
+    }
 }
