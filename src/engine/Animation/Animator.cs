@@ -181,8 +181,9 @@ public sealed class Animator : Component
 
     private void Take(AnimatorTransition t)
     {
-        foreach (var cond in t.Conditions)
-            if (cond.Mode == ConditionMode.Trigger) _values[cond.ParameterIndex] = false;
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
+            if (conditions[i].Mode == ConditionMode.Trigger) _values[conditions[i].ParameterIndex] = false;
         Enter(t.ToIndex);
     }
 

@@ -125,9 +125,11 @@ public sealed class World
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return null;
         if ((byTag ? obj.Tag : obj.Name) == key) return obj;
-        foreach (var c in obj.Transform.Children)
+        // By index: a foreach over the read-only list would allocate on every call, and game code looks up often.
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var f = FindIn(c.Owner, key, byTag);
+            var f = FindIn(children[i].Owner, key, byTag);
             if (f != null) return f;
         }
         return null;

@@ -61,4 +61,33 @@ public class AnimationAllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(10, counters[0].pings - pings);
     }
+
+    [Fact]
+    public void TakingTransitionsAllocatesNothing()
+    {
+        var controller = new AnimatorControllerBuilder("flip").Bool("Run").Trigger("Jump")
+            .State("idle", Clip(1, loop: true, name: "idle")).State("run", Clip(1, loop: true, name: "run"))
+            .Transition("idle", "run", t => t.IfTrue("Run").OnTrigger("Jump"))
+            .Transition("run", "idle", t => t.IfFalse("Run"))
+            .Build();
+        var tw = new TestWorld();
+        var animators = new List<Animator>();
+        for (var i = 0; i < 10; i++) animators.Add(tw.Animated(controller, "a" + i).Anim);
+        tw.Frame(2);
+
+        void Flip(int frame)
+        {
+            foreach (var a in animators)
+            {
+                a.SetBool("Run", frame % 2 == 0);
+                a.SetTrigger("Jump");
+            }
+            tw.World.Animation.Update(TestWorld.FrameTime);
+        }
+        for (var i = 0; i < 4; i++) Flip(i);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++) Flip(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("idle", animators[0].CurrentState);
+    }
 }

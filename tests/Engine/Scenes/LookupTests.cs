@@ -73,4 +73,31 @@ public class LookupTests
         }
         Assert.Equal(4, seen.Count);
     }
+
+    [Fact]
+    public void LookupsAllocateNothing()
+    {
+        var tw = new TestWorld();
+        for (var i = 0; i < 5; i++)
+        {
+            var root = TestWorld.Make("room" + i, Vector3.Zero);
+            var shelf = TestWorld.MakeChild(root, "shelf", Vector3.Zero);
+            TestWorld.MakeChild(shelf, i == 4 ? "Cat" : "box", Vector3.Zero, new BoxCollider()).Tag = i == 4 ? "Player" : "Untagged";
+            tw.World.Add(root);
+        }
+        var room = tw.Find("room4");
+        tw.World.Find("Cat");
+        tw.World.FindWithTag("Player");
+        room.GetComponentInChildren<BoxCollider>();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            Assert.NotNull(tw.World.Find("Cat"));
+            Assert.NotNull(tw.World.FindWithTag("Player"));
+            Assert.Null(tw.World.Find("nobody"));
+            Assert.NotNull(room.GetComponentInChildren<BoxCollider>());
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
