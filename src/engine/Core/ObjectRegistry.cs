@@ -154,13 +154,16 @@ public sealed class ObjectRegistry
         }
     }
 
-    private void Deactivate(SceneObject obj)
+    /// <param name="removing">The object goes (it still reads as active meanwhile); otherwise it was switched off.</param>
+    private void Deactivate(SceneObject obj, bool removing = false)
     {
         _world.Routines.StopAllOn(obj);
         // By index: disable handlers may add components, which are switched off too.
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
+            // A disable handler switched the object back on; that activation has enabled what it needed.
+            if (!removing && obj.ActiveInHierarchy) return;
             var c = comps[i];
             if (c.IsDestroyed) continue;
             if (c is Behaviour b)
@@ -173,8 +176,12 @@ public sealed class ObjectRegistry
             }
             else if (c.enabled) c.OnActiveStateChanged(false);
         }
+        if (obj.Transform.Children.Count == 0) return;
         foreach (var child in obj.Transform.Children.ToArray())
-            if (child.Owner.ActiveSelf) Deactivate(child.Owner);
+        {
+            if (!removing && obj.ActiveInHierarchy) return;
+            if (child.Owner.ActiveSelf && child.Owner.Parent == obj) Deactivate(child.Owner, removing);
+        }
     }
 
     /// <summary>Runs the start handlers that are due: before the first physics step and the first frame update.</summary>
@@ -201,7 +208,7 @@ public sealed class ObjectRegistry
     {
         if (obj.IsDestroyed) return;
         _rootsChanged = false;
-        if (obj.ActiveInHierarchy) Deactivate(obj);
+        if (obj.ActiveInHierarchy) Deactivate(obj, removing: true);
         MarkRemoved(obj);
         var parent = obj.Parent;
         if (parent != null) parent.Transform.DetachChild(obj.Transform);

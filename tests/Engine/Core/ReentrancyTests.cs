@@ -245,4 +245,35 @@ public class ReentrancyTests
         Assert.Throws<InvalidOperationException>(() => live.Transform.SetParent(outside.Transform));
         Assert.Contains(live, tw.World.Objects.Roots);
     }
+
+    /// <summary>Switches its object straight back on when it is switched off, as an always-shown HUD might.</summary>
+    private sealed class StaysOn : Behaviour
+    {
+        public override void OnDisable()
+        {
+            if (!gameObject.IsPendingDestroy) gameObject.SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void ObjectSwitchedBackOnByADisableHandlerEndsFullyOn()
+    {
+        var tw = new TestWorld();
+        var log = new List<string>();
+        var obj = TestWorld.Make("hud", Vector3.Zero, new StaysOn(), new Journal { log = log, label = "hud" });
+        TestWorld.MakeChild(obj, "icon", Vector3.Zero, new Journal { log = log, label = "icon" });
+        tw.World.Add(obj);
+        tw.Frame();
+        log.Clear();
+
+        obj.SetActive(false);
+        tw.Frame();
+
+        Assert.True(obj.ActiveInHierarchy);
+        Assert.All(obj.GetComponents<Journal>(), j => Assert.True(j.IsActiveAndEnabled));
+        Assert.Contains("hud.update", log);
+        Assert.Contains("icon.update", log);
+        Assert.DoesNotContain("hud.disable", log);
+        Assert.DoesNotContain("icon.disable", log);
+    }
 }
