@@ -64,7 +64,11 @@ public sealed class SceneManager
         Request(buildIndex, async: false);
     }
 
-    public void LoadScene(string name) => LoadScene(ResolveName(name));
+    public void LoadScene(string name)
+    {
+        var index = ResolveName(name);
+        if (index >= 0) LoadScene(index);
+    }
 
     /// <summary>Loads a scene by build index; the old scene runs until the switch at the end of the next frame.</summary>
     public SceneLoadOperation LoadSceneAsync(int buildIndex)

@@ -93,6 +93,17 @@ public class SceneChangeTests
     }
 
     [Fact]
+    public void UnknownSceneNameIsOneErrorAndTheSceneStays()
+    {
+        var tw = new TestWorld();
+        tw.LoadScene("only", _ => new[] { new SceneObject("x") });
+        tw.World.Scenes.LoadScene("nowhere");
+        tw.Frame();
+        Assert.NotNull(tw.World.Find("x"));
+        Assert.Equal("no scene named 'nowhere' in the build list", Assert.Single(tw.Errors));
+    }
+
+    [Fact]
     public void SecondSingleInstanceCanDestroyItselfOnCreation()
     {
         var tw = new TestWorld();
