@@ -24,7 +24,7 @@ public sealed class RandomSource
         return (int)((long)min + (long)(Next() % span));
     }
 
-    /// <summary>A float in [min, max].</summary>
+    /// <summary>A float in [min, max); single-precision rounding may rarely give max itself.</summary>
     public float Range(float min, float max) => min + (float)(NextDouble() * (max - min));
 
     public double NextDouble() => (Next() >> 11) * (1.0 / (1UL << 53));
