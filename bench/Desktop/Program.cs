@@ -18,6 +18,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("bench main");
         var mode = args.Length > 0 ? args[0] : "all";
         var rest = args.Skip(1).ToArray();
         var font = Path.Combine(AppContext.BaseDirectory, "content", "fonts", GameFont.FileName);

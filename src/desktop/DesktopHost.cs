@@ -11,6 +11,7 @@ public static class DesktopHost
 {
     public static int Run(HostOptions options, IGameContent? content = null, Action<GameWindow, HostSession>? finished = null)
     {
+        StartupTrace.Mark("host run");
         using var boot = new GameBoot(options)
         {
             BehaviourAssemblies = new[] { Program.GameAssembly },
@@ -19,14 +20,25 @@ public static class DesktopHost
         };
         // The world boots on a worker while the window opens; the game thread takes it over before any frame, so the
         // world is only ever used by one thread at a time.
-        var booting = Task.Run(() => HostSession.Start(boot, Console.Error, HeadlessHost.FrameTime));
+        var booting = Task.Run(() =>
+        {
+            StartupTrace.Mark("boot begins");
+            var started = HostSession.Start(boot, Console.Error, HeadlessHost.FrameTime);
+            StartupTrace.Mark("boot done");
+            return started;
+        });
         using var window = new GameWindow(options);
         window.Open();
-        var session = booting.GetAwaiter().GetResult();
-        if (session == null) return HostSession.CannotStart;
+        StartupTrace.Mark("window open");
         var contentRoot = FindContentRoot(options);
+        window.LoadDrawing(contentRoot);
+        var session = booting.GetAwaiter().GetResult();
+        StartupTrace.Mark("boot joined");
+        if (session == null) return HostSession.CannotStart;
         window.LoadAssets(contentRoot, session.World.Log);
+        StartupTrace.Mark("assets loaded");
         using var audio = AttachAudio(session.World, contentRoot);
+        StartupTrace.Mark("audio attached");
         try
         {
             window.Run(session);

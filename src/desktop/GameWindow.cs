@@ -51,13 +51,15 @@ public sealed class GameWindow : IDisposable
     /// <summary>When the first frame was presented (for the start-up benchmark; never read by the game).</summary>
     public DateTime? FirstFramePresentedUtc { get; private set; }
 
-    /// <summary>Opens the window; assets come after the boot, when the world's log exists.</summary>
+    /// <summary>Opens the window; <see cref="LoadDrawing"/> and <see cref="LoadAssets"/> follow.</summary>
     public void Open()
     {
         _clock.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        StartupTrace.Mark("window opening");
         Raylib.InitWindow(1280, 720, Title);
+        StartupTrace.Mark("InitWindow returned");
         Raylib.SetWindowMinSize(320, 180);
         var icon = WindowIcon.Make();
         Raylib.SetWindowIcon(icon);
@@ -70,11 +72,20 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
     }
 
-    public void LoadAssets(string contentRoot, Log log)
+    /// <summary>The shape atlas and the font: they need the window but not the world, so they load while it boots.</summary>
+    public void LoadDrawing(string contentRoot)
     {
         _atlas = new ShapeAtlas();
+        StartupTrace.Mark("atlas made");
+        _font = new GameFont(contentRoot);
+        StartupTrace.Mark("font loaded");
+    }
+
+    /// <summary>What needs the world's log: sprites (a missing one is logged when first asked for) and the drawing passes.</summary>
+    public void LoadAssets(string contentRoot, Log log)
+    {
+        if (_font.Problem != null) log.Warning(_font.Problem);
         _sprites = new SpriteTextures(contentRoot, log);
-        _font = new GameFont(contentRoot, log);
         _worldPass = new WorldPass(_atlas, _sprites, new ParticlePass(_atlas));
         _uiPass = new UiPass(_atlas, _sprites, _font);
         _overlay = new DebugOverlay(_atlas);
@@ -85,6 +96,7 @@ public sealed class GameWindow : IDisposable
     {
         var world = session.World;
         _worldPass.Prepare(world);
+        StartupTrace.Mark("shapes prepared");
         // Each scene's shapes are rasterized as it loads, not in its first frames.
         world.Scenes.SceneLoaded += (_, _) => _worldPass.Prepare(world);
         var limit = _options.FrameLimit(HeadlessHost.FrameTime);
@@ -106,7 +118,11 @@ public sealed class GameWindow : IDisposable
             session.AfterFrame();
             // The whole turn, presenting included: software GL does most of its drawing when the frame is presented.
             FrameTimes.Add(_clock.Elapsed.TotalMilliseconds - start);
-            FirstFramePresentedUtc ??= DateTime.UtcNow;
+            if (FirstFramePresentedUtc == null)
+            {
+                FirstFramePresentedUtc = DateTime.UtcNow;
+                StartupTrace.Mark("first frame presented");
+            }
         }
         // The run ended before the frame it was to save (a script's quit): save the state it ended in.
         if (_options.ScreenshotPath != null && !_screenshotSaved)

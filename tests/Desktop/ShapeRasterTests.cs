@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Whiskers.Desktop.Drawing;
 
@@ -48,6 +49,34 @@ public class ShapeRasterTests
         Assert.Equal(0, m[10 * 40 + 30]);
         Assert.Equal(255, m[10 * 40 + 10]);
         Assert.Equal(255, m[60 * 40 + 30]);
+    }
+
+    public static TheoryData<string, int, int, float> Polygons => new()
+    {
+        { "0,0 20,0 20,40 40,40 40,80 0,80", 40, 80, 0 },                                  // concave L
+        { "0.3,0.7 31.2,3.9 17.5,28.4 2.2,19.1", 32, 30, 0 },                             // fractional corners
+        { "16,0 20,30 0,10 32,10 12,30", 32, 32, 0 },                                     // self-crossing star
+        { "0.125,0.125 8.375,0.125 8.375,4.375 0.125,4.375", 9, 5, 0 },                   // edges on samples
+        { "0,72 77,10 179,31 282,0 384,23 512,5 512,72", 512, 72, 0 },                     // the menu's far hills
+        { "0,30 4,0 19,19 27,19 42,0 46,30", 47, 31, 3.5f },                               // an outline only
+    };
+
+    [Theory]
+    [MemberData(nameof(Polygons))]
+    public void A_polygon_mask_is_the_coverage_of_every_sample_tested_alone(string outline, int w, int h, float ring)
+    {
+        var pts = outline.Split(' ').Select(p => p.Split(','))
+            .Select(p => new Vector2(float.Parse(p[0], CultureInfo.InvariantCulture), float.Parse(p[1], CultureInfo.InvariantCulture))).ToList();
+        var expected = ShapeRaster.Rasterize(w, h, (x, y) =>
+        {
+            var p = new Vector2(x, y);
+            if (!ShapeRaster.InsidePolygon(pts, p)) return false;
+            if (ring <= 0) return true;
+            var best = float.MaxValue;
+            for (int i = 0, j = pts.Count - 1; i < pts.Count; j = i++) best = MathF.Min(best, ShapeRaster.DistanceToSegment(p, pts[j], pts[i]));
+            return best <= ring;
+        });
+        Assert.Equal(expected, ShapeRaster.Polygon(w, h, pts, ring));
     }
 
     [Fact]

@@ -14,7 +14,8 @@ public sealed class GameFont : IDisposable
     private const int BaseSize = 48;
     private readonly bool _owned;
 
-    public GameFont(string contentRoot, Log log)
+    /// <summary>Loads the font; when it is missing <see cref="Problem"/> says so (the window may open before the log exists).</summary>
+    public GameFont(string contentRoot)
     {
         var file = Path.Combine(contentRoot, "fonts", FileName);
         if (File.Exists(file))
@@ -25,13 +26,16 @@ public sealed class GameFont : IDisposable
         }
         if (!_owned)
         {
-            log.Warning($"font not found at {file}; texts use raylib's built-in font (no Cyrillic)");
+            Problem = $"font not found at {file}; texts use raylib's built-in font (no Cyrillic)";
             Font = Raylib.GetFontDefault();
         }
         else Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
     }
 
     public Font Font { get; }
+
+    /// <summary>Why the built-in font is used instead, to be logged; null when the game's font loaded.</summary>
+    public string? Problem { get; }
 
     public static int[] Codepoints()
     {

@@ -81,14 +81,57 @@ public static class ShapeRaster
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - radius;
     }
 
-    /// <summary>A polygon (any winding, convex or not, even-odd fill) given in pixel coordinates of the mask.</summary>
-    public static byte[] Polygon(int width, int height, IReadOnlyList<Vector2> points, float ring = 0) =>
-        Rasterize(width, height, (x, y) =>
+    /// <summary>
+    /// A polygon (any winding, convex or not, even-odd fill) given in pixel coordinates of the mask. Each row of
+    /// samples finds where the outline crosses it once and walks its samples left to right, so the work grows with
+    /// the mask's area rather than area × corners: the same coverage as testing every sample on its own
+    /// (<see cref="InsidePolygon"/>), at a fraction of the start-up time.
+    /// </summary>
+    public static byte[] Polygon(int width, int height, IReadOnlyList<Vector2> points, float ring = 0)
+    {
+        var mask = new byte[width * height];
+        var hits = new int[width];
+        var crossings = new float[points.Count];
+        const float step = 1f / Samples;
+        for (var y = 0; y < height; y++)
         {
-            var p = new Vector2(x, y);
-            if (!InsidePolygon(points, p)) return false;
-            return ring <= 0 || DistanceToOutline(points, p) <= ring;
-        });
+            Array.Clear(hits);
+            for (var sy = 0; sy < Samples; sy++)
+            {
+                var py = y + (sy + 0.5f) * step;
+                var n = Crossings(points, py, crossings);
+                // A sample is inside when an odd number of crossings lie to its right (px < crossing).
+                var passed = 0;
+                for (var x = 0; x < width; x++)
+                for (var sx = 0; sx < Samples; sx++)
+                {
+                    var px = x + (sx + 0.5f) * step;
+                    while (passed < n && crossings[passed] <= px) passed++;
+                    if (((n - passed) & 1) == 0) continue;
+                    if (ring <= 0 || DistanceToOutline(points, new Vector2(px, py)) <= ring) hits[x]++;
+                }
+            }
+            for (var x = 0; x < width; x++) mask[y * width + x] = (byte)(hits[x] * 255 / (Samples * Samples));
+        }
+        return mask;
+    }
+
+    /// <summary>Where the outline crosses the row at <paramref name="py"/>, ascending; the same edges and sums as <see cref="InsidePolygon"/>.</summary>
+    private static int Crossings(IReadOnlyList<Vector2> pts, float py, float[] into)
+    {
+        var n = 0;
+        for (int i = 0, j = pts.Count - 1; i < pts.Count; j = i++)
+        {
+            var a = pts[i];
+            var b = pts[j];
+            if ((a.Y > py) == (b.Y > py)) continue;
+            var x = (b.X - a.X) * (py - a.Y) / (b.Y - a.Y) + a.X;
+            // No sample lies left of a crossing that is not a number: it never counts.
+            if (!float.IsNaN(x)) into[n++] = x;
+        }
+        Array.Sort(into, 0, n);
+        return n;
+    }
 
     public static bool InsidePolygon(IReadOnlyList<Vector2> pts, Vector2 p)
     {
