@@ -27,6 +27,7 @@ public static class DesktopHost
             StartupTrace.Mark("boot done");
             return started;
         });
+        var audioOpening = DesktopAudio.OpenInBackground();
         using var window = new GameWindow(options);
         window.Open();
         StartupTrace.Mark("window open");
@@ -34,10 +35,14 @@ public static class DesktopHost
         window.LoadDrawing(contentRoot);
         var session = booting.GetAwaiter().GetResult();
         StartupTrace.Mark("boot joined");
-        if (session == null) return HostSession.CannotStart;
+        if (session == null)
+        {
+            DesktopAudio.Abandon(audioOpening);
+            return HostSession.CannotStart;
+        }
         window.LoadAssets(contentRoot, session.World.Log);
         StartupTrace.Mark("assets loaded");
-        using var audio = AttachAudio(session.World, contentRoot);
+        using var audio = AttachAudio(session.World, contentRoot, audioOpening);
         StartupTrace.Mark("audio attached");
         try
         {
@@ -65,11 +70,11 @@ public static class DesktopHost
     }
 
     /// <summary>A missing or broken sound device leaves the game silent, never stopped.</summary>
-    private static IDisposable? AttachAudio(World world, string contentRoot)
+    private static IDisposable? AttachAudio(World world, string contentRoot, Task<bool> opening)
     {
         try
         {
-            return DesktopAudio.Attach(world, contentRoot);
+            return DesktopAudio.Attach(world, contentRoot, opening);
         }
         catch (Exception e) when (e is DllNotFoundException or InvalidOperationException or IOException)
         {

@@ -8,9 +8,38 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
     private readonly Dictionary<int, Sound> _sounds = new();
     private readonly Dictionary<int, Sound> _channels = new();
+    private readonly Task<bool>? _opening;
     private int _next;
 
-    public bool Open()
+    /// <param name="opening">The device already being opened (<see cref="OpenInBackground"/>); null opens it in <see cref="Open"/>.</param>
+    public RaylibAudioDevice(Task<bool>? opening = null) => _opening = opening;
+
+    /// <summary>
+    /// Starts opening the sound device on a worker: raylib's audio stands apart from its window, and the device takes
+    /// milliseconds to open that the window's opening and the world's boot can hide.
+    /// </summary>
+    public static Task<bool> OpenInBackground()
+    {
+        // Before the worker starts, so that raylib's opening lines stay as quiet as the window's.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        return Task.Run(OpenNow);
+    }
+
+    /// <summary>Closes a device opened in the background that no backend took over (the game did not start).</summary>
+    public static void Abandon(Task<bool> opening)
+    {
+        try
+        {
+            if (opening.GetAwaiter().GetResult()) Raylib.CloseAudioDevice();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+        {
+        }
+    }
+
+    public bool Open() => _opening?.GetAwaiter().GetResult() ?? OpenNow();
+
+    private static bool OpenNow()
     {
         Raylib.InitAudioDevice();
         return Raylib.IsAudioDeviceReady();
