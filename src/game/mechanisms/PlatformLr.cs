@@ -38,24 +38,10 @@ public class PlatformLr : Behaviour
     /// <summary>One travel step toward the end point the lever chose.</summary>
     public void PlatformMoving()
     {
-        if (speed != 0)
-        {
-            audio[0].SetActive(true);
-            PlatformMove = true;
-            move = true;
-            up = MoveUDPlatform;
-            down = !MoveUDPlatform;
-            if (PlatformWheel.Slide(Platform, pointsMovings[MoveUDPlatform ? 1 : 0], speed, Time.DeltaTime)) speed = 0;
-        }
-        if (speed == 0)
-        {
-            audio[0].SetActive(false);
-            PlatformMove = false;
-            move = false;
-            up = false;
-            down = false;
-        }
-        PlatformWheel.SwitchStopSound(audio[1], speed, StAud);
+        PlatformTravel.Step(Platform, pointsMovings, audio, towardEnd1: MoveUDPlatform, neverThrown: StAud,
+            ref speed, ref PlatformMove, ref up, ref down, Time.DeltaTime);
+        // Set while travelling and cleared at the stop, together with PlatformMove.
+        move = PlatformMove;
     }
 
     public override void OnTriggerEnter(Collider other)
@@ -64,12 +50,8 @@ public class PlatformLr : Behaviour
         StAud = false;
         aud.SetActive(true);
         speed = PlatformWheel.TravelSpeed;
-        MoveUDPlatform = !MoveUDPlatform;
-        anim.SetBool(PlatformWheel.LeverFlag, MoveUDPlatform);
+        PlatformTravel.Toggle(anim, ref MoveUDPlatform);
     }
 
-    public override void OnTriggerExit(Collider other)
-    {
-        if (other.CompareTag("Player")) aud.SetActive(false);
-    }
+    public override void OnTriggerExit(Collider other) => PlatformTravel.LeaveZone(other, aud);
 }

@@ -38,22 +38,9 @@ public class PlatformUPRL : Behaviour
     public void PlatformMoving()
     {
         if (PlatformLever.move) return;
-        if (speed != 0)
-        {
-            audio[0].SetActive(true);
-            PlatformMove = true;
-            up = !MoveUDPlatform;
-            down = MoveUDPlatform;
-            if (PlatformWheel.Slide(Platform, pointsMovings[MoveUDPlatform ? 0 : 1], speed, Time.DeltaTime)) speed = 0;
-        }
-        if (speed == 0)
-        {
-            audio[0].SetActive(false);
-            PlatformMove = false;
-            up = false;
-            down = false;
-        }
-        PlatformWheel.SwitchStopSound(audio[1], speed, StAud);
+        // The opposite lever sense: a lever set true sends this platform to end point 0.
+        PlatformTravel.Step(Platform, pointsMovings, audio, towardEnd1: !MoveUDPlatform, neverThrown: StAud,
+            ref speed, ref PlatformMove, ref up, ref down, Time.DeltaTime);
     }
 
     public override void OnTriggerEnter(Collider other)
@@ -62,12 +49,8 @@ public class PlatformUPRL : Behaviour
         StAud = false;
         aud.SetActive(true);
         speed = PlatformWheel.TravelSpeed;
-        MoveUDPlatform = !MoveUDPlatform;
-        anim.SetBool(PlatformWheel.LeverFlag, MoveUDPlatform);
+        PlatformTravel.Toggle(anim, ref MoveUDPlatform);
     }
 
-    public override void OnTriggerExit(Collider other)
-    {
-        if (other.CompareTag("Player")) aud.SetActive(false);
-    }
+    public override void OnTriggerExit(Collider other) => PlatformTravel.LeaveZone(other, aud);
 }

@@ -42,26 +42,9 @@ public class PlatformUpDown : Behaviour
     /// <summary>One travel step toward the end point the lever chose.</summary>
     public void PlatformMoving()
     {
-        if (speed != 0)
-        {
-            audio[0].SetActive(true);
-            PlatformMove = true;
-            up = MoveUDPlatform;
-            down = !MoveUDPlatform;
-            if (PlatformWheel.Slide(Platform, pointsMovings[MoveUDPlatform ? 1 : 0], speed, Time.DeltaTime))
-            {
-                speed = 0;
-                not_ = false;
-            }
-        }
-        if (speed == 0)
-        {
-            audio[0].SetActive(false);
-            PlatformMove = false;
-            up = false;
-            down = false;
-        }
-        PlatformWheel.SwitchStopSound(audio[1], speed, StAud);
+        if (PlatformTravel.Step(Platform, pointsMovings, audio, towardEnd1: MoveUDPlatform, neverThrown: StAud,
+                ref speed, ref PlatformMove, ref up, ref down, Time.DeltaTime))
+            not_ = false;
     }
 
     public override void OnTriggerEnter(Collider other)
@@ -71,12 +54,8 @@ public class PlatformUpDown : Behaviour
         speed = PlatformWheel.TravelSpeed;
         StAud = false;
         not_ = true;
-        MoveUDPlatform = !MoveUDPlatform;
-        anim.SetBool(PlatformWheel.LeverFlag, MoveUDPlatform);
+        PlatformTravel.Toggle(anim, ref MoveUDPlatform);
     }
 
-    public override void OnTriggerExit(Collider other)
-    {
-        if (other.CompareTag("Player")) aud.SetActive(false);
-    }
+    public override void OnTriggerExit(Collider other) => PlatformTravel.LeaveZone(other, aud);
 }

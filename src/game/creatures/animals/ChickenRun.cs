@@ -14,35 +14,21 @@ public class ChickenRun : Behaviour
     private Animator anim = null!;
 
     public const float RunSpeed = 10;
-    private const float ArrivalDistance = 0.2f;
 
     public override void Start()
     {
         waitTime = StartWaitTime;
-        randomspot = Random.Range(0, moveSports.Length);
+        randomspot = Wander.PickPoint(Random, moveSports);
         anim = GetComponent<Animator>()!;
     }
 
     public override void FixedUpdate()
     {
-        var target = moveSports[randomspot].Transform.Position;
-        transform.Position = AmbusherSteps.TowardInPlane(transform.Position, target, speed * Time.DeltaTime);
-        if (AmbusherSteps.PlaneDistance(transform.Position, target) < ArrivalDistance)
+        if (Wander.Step(Random, transform, moveSports, ref randomspot, ref speed, ref waitTime, StartWaitTime, RunSpeed, Time.DeltaTime))
         {
-            if (waitTime <= 0)
-            {
-                randomspot = Random.Range(0, moveSports.Length);
-                speed = RunSpeed;
-                waitTime = StartWaitTime;
-                // It turns only when it picks a point; equal x counts as lying to the right.
-                var next = moveSports[randomspot].Transform.Position;
-                transform.EulerAngles = transform.Position.X <= next.X ? AmbusherSteps.Turned : AmbusherSteps.Unturned;
-            }
-            else
-            {
-                waitTime -= Time.DeltaTime;
-                speed = 0;
-            }
+            // It turns only when it picks a point; equal x counts as lying to the right.
+            var next = moveSports[randomspot].Transform.Position;
+            transform.EulerAngles = transform.Position.X <= next.X ? AmbusherSteps.Turned : AmbusherSteps.Unturned;
         }
         anim.SetBool("run", speed != 0);
         anim.SetBool("peck", speed == 0);

@@ -17,35 +17,21 @@ public class Ptach : Behaviour
     private Animator _Ptach = null!;
 
     public const float HopSpeed = 2;
-    private const float ArrivalDistance = 0.2f;
 
     public override void Start()
     {
         waitTime = StartWaitTime;
-        randomspot = Random.Range(0, moveSports.Length);
+        randomspot = Wander.PickPoint(Random, moveSports);
         _Ptach = GetComponent<Animator>()!;
     }
 
     public override void FixedUpdate()
     {
-        var target = moveSports[randomspot].Transform.Position;
-        transform.Position = AmbusherSteps.TowardInPlane(transform.Position, target, speed * Time.DeltaTime);
-        if (AmbusherSteps.PlaneDistance(transform.Position, target) < ArrivalDistance)
+        if (Wander.Step(Random, transform, moveSports, ref randomspot, ref speed, ref waitTime, StartWaitTime, HopSpeed, Time.DeltaTime))
         {
-            if (waitTime <= 0)
-            {
-                randomspot = Random.Range(0, moveSports.Length);
-                waitTime = StartWaitTime;
-                speed = HopSpeed;
-                // The mirror of the running chicken: unturned when the spot lies to the right or straight ahead.
-                var next = moveSports[randomspot].Transform.Position;
-                transform.EulerAngles = transform.Position.X <= next.X ? AmbusherSteps.Unturned : AmbusherSteps.Turned;
-            }
-            else
-            {
-                waitTime -= Time.DeltaTime;
-                speed = 0;
-            }
+            // The mirror of the running chicken: unturned when the spot lies to the right or straight ahead.
+            var next = moveSports[randomspot].Transform.Position;
+            transform.EulerAngles = transform.Position.X <= next.X ? AmbusherSteps.Unturned : AmbusherSteps.Turned;
         }
         if (flightSpeed != 0)
         {

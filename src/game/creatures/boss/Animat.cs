@@ -17,33 +17,17 @@ public class Animat : Behaviour
     public ObjectTemplate Stone = null!;
 
     public const float DriftSpeed = 25;
-    private const float ArrivalDistance = 0.2f;
 
     public override void Start()
     {
         waitTime = StartWaitTime;
-        randomspot = Random.Range(0, moveSports.Length);
+        randomspot = Wander.PickPoint(Random, moveSports);
     }
 
     public override void FixedUpdate()
     {
-        var target = moveSports[randomspot].Transform.Position;
-        transform.Position = AmbusherSteps.TowardInPlane(transform.Position, target, speed * Time.DeltaTime);
-        if (AmbusherSteps.PlaneDistance(transform.Position, target) < ArrivalDistance)
-        {
-            // A glow woken while it waits keeps counting and sets off when the wait is over.
-            if (waitTime <= 0)
-            {
-                randomspot = Random.Range(0, moveSports.Length);
-                waitTime = StartWaitTime;
-                speed = DriftSpeed;
-            }
-            else
-            {
-                waitTime -= Time.DeltaTime;
-                speed = 0;
-            }
-        }
+        // A glow woken while it waits keeps counting and sets off when the wait is over; it never turns.
+        Wander.Step(Random, transform, moveSports, ref randomspot, ref speed, ref waitTime, StartWaitTime, DriftSpeed, Time.DeltaTime);
         anim.SetBool("act", ACT);
     }
 
