@@ -60,10 +60,5 @@ public class ButtGattLever : Behaviour, IGate
     bool IGate.StopSoundHeld => StAud;
     SceneObject[] IGate.GateSounds => audio;
     Animator IGate.GateAnimator => anim;
-
-    void IGate.ShowDirection(bool opening)
-    {
-        GateStep.Flags(anim, opening);
-        trigResp.SetActive(!opening);
-    }
+    SceneObject IGate.GateResponse => trigResp;
 }

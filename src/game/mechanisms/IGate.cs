@@ -14,6 +14,13 @@ internal interface IGate
     SceneObject[] GateSounds { get; }
     /// <summary>The animator whose "isOpen" and "isClose" are cleared while the gate stands.</summary>
     Animator GateAnimator { get; }
+    /// <summary>The kill zone: active while the gate closes or is closed, inactive while it opens or is open.</summary>
+    SceneObject GateResponse { get; }
+
     /// <summary>Sets the controller's flags and its kill zone for the direction of this step.</summary>
-    void ShowDirection(bool opening);
+    void ShowDirection(bool opening)
+    {
+        GateStep.Flags(GateAnimator, opening);
+        GateResponse.SetActive(!opening);
+    }
 }

@@ -56,6 +56,7 @@ public class TrigLever : Behaviour, IGate
     bool IGate.StopSoundHeld => StAud;
     SceneObject[] IGate.GateSounds => audio;
     Animator IGate.GateAnimator => animGating;
+    SceneObject IGate.GateResponse => trigResp;
 
     void IGate.ShowDirection(bool opening)
     {

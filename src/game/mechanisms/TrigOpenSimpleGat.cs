@@ -49,10 +49,5 @@ public class TrigOpenSimpleGat : Behaviour, IGate
     bool IGate.StopSoundHeld => StAud;
     SceneObject[] IGate.GateSounds => audio;
     Animator IGate.GateAnimator => anim;
-
-    void IGate.ShowDirection(bool opening)
-    {
-        GateStep.Flags(anim, opening);
-        trigResp.SetActive(!opening);
-    }
+    SceneObject IGate.GateResponse => trigResp;
 }

@@ -12,28 +12,19 @@ public class TrigSpawnL : Behaviour
     public BossController Boss = null!;
     public Animator animBoss = null!;
 
-    public const float Life = 1.4f;
+    public const float Life = BossSpawnZone.Life;
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("Bos")) StartRoutine(NoAct());
+        if (BossSpawnZone.IsBoss(other)) StartRoutine(NoAct());
     }
 
     public override void OnTriggerStay(Collider other)
     {
-        if (other.CompareTag("Bos") && !Boss.End) Boss.StartAnimSL();
+        if (BossSpawnZone.IsBoss(other) && !Boss.End) Boss.StartAnimSL();
     }
 
-    public override void OnTriggerExit(Collider other)
-    {
-        if (!other.CompareTag("Bos")) return;
-        animBoss.SetTrigger("SpawnL");
-        Owner.SetActive(false);
-    }
+    public override void OnTriggerExit(Collider other) => BossSpawnZone.Leave(other, animBoss, "SpawnL", Owner);
 
-    private IEnumerator NoAct()
-    {
-        yield return Wait.Seconds(Life);
-        Owner.SetActive(false);
-    }
+    private IEnumerator NoAct() => BossSpawnZone.CloseLater(Owner);
 }
