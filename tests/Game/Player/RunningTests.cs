@@ -102,4 +102,23 @@ public class RunningTests
         Assert.False(cat.Flag("Jump"));
         Assert.Equal(5f, cat.Body.gravityScale);
     }
+
+    // "dawn" is the falling pose: on while neither ground nor a box is under the feet, left alone while climbing or
+    // swimming. The run step reads the previous step's sensing, so a box set before the step counts.
+    [Theory]
+    [InlineData("air", true)]
+    [InlineData("ground", false)]
+    [InlineData("box", false)]
+    [InlineData("climb", false)]
+    [InlineData("water", false)]
+    public void FallingPoseFollowsWhatIsUnderTheFeet(string where, bool dawn)
+    {
+        var cat = where == "ground" ? CatRig.Standing(new TestWorld()) : new CatRig(new TestWorld(), new Vector3(0, 100, 0));
+        cat.Anim.SetBool("dawn", false);
+        if (where == "box") cat.Set("isBox", true);
+        if (where == "climb") cat.Pc.Climb = true;
+        if (where == "water") cat.Pc.isWater = true;
+        cat.W.PhysicsSteps(1);
+        Assert.Equal(dawn, cat.Flag("dawn"));
+    }
 }
