@@ -242,6 +242,21 @@ public class PlatformTests
     }
 
     [Fact]
+    public void PausedPlatformUPRLKeepsTurningItsWheelTheWayItWasGoing()
+    {
+        // Only the travel step waits for the basic platform; the wheel follows it in every step all the same.
+        var rig = new PlatformRig(PlatformKind.UPRL);
+        var driver = rig.Driver!;
+        rig.Throw();
+        rig.Steps(5);
+        driver.Throw();
+        driver.Steps(1);
+        var angle = rig.WheelAngle;
+        driver.Steps(10);
+        Assert.Equal(angle - 10 * WheelStep, rig.WheelAngle, 3);
+    }
+
+    [Fact]
     public void PlatformUPRLThrownWhileItsBasicPlatformTravelsWaitsForIt()
     {
         var rig = new PlatformRig(PlatformKind.UPRL);
