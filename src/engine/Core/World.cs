@@ -71,15 +71,24 @@ public sealed class World
         return Add(obj);
     }
 
-    /// <summary>Destroys an object at the end of this frame, or after a delay in game seconds. A second call does nothing.</summary>
+    /// <summary>
+    /// Destroys an object at the end of this frame, or after a delay in game seconds. Once an object is marked a
+    /// further call does nothing; of several timed requests the soonest stands.
+    /// </summary>
     public void Destroy(SceneObject? obj, float delaySeconds = 0)
     {
         if (obj == null || obj.IsDestroyed || obj.IsPendingDestroy) return;
         if (delaySeconds > 0)
         {
-            foreach (var d in _delayed)
-                if (d.Obj == obj) return;
-            _delayed.Add((obj, Time.Time + delaySeconds));
+            // Several timed requests for one object: the soonest one stands.
+            var due = Time.Time + delaySeconds;
+            for (var i = 0; i < _delayed.Count; i++)
+            {
+                if (_delayed[i].Obj != obj) continue;
+                if (due < _delayed[i].Due) _delayed[i] = (obj, due);
+                return;
+            }
+            _delayed.Add((obj, due));
             return;
         }
         obj.IsPendingDestroy = true;

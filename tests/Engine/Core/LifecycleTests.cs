@@ -104,6 +104,21 @@ public class LifecycleTests
         Assert.True(obj.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(1.0f, 0.5f, 0.5f)] // a sooner second request brings the removal forward
+    [InlineData(0.5f, 1.0f, 0.5f)] // a later second request changes nothing
+    public void OfSeveralTimedDestroysTheSoonestStands(float first, float second, float expected)
+    {
+        var tw = new TestWorld();
+        var obj = tw.Add("a");
+        tw.World.Destroy(obj, first);
+        tw.World.Destroy(obj, second);
+        tw.Seconds(expected - 0.05f);
+        Assert.False(obj.IsDestroyed);
+        tw.Seconds(0.1f);
+        Assert.True(obj.IsDestroyed);
+    }
+
     [Fact]
     public void TimeScaleZeroStopsPhysicsButNotFrames()
     {
