@@ -126,7 +126,7 @@ public class SplashTests
 
         zone.OnTriggerEnter(Toucher(tw, "Player"));
         tw.Frame();
-        Assert.Empty(tw.World.Objects.All().Where(o => o.Name == "cat-splash"));
+        Assert.DoesNotContain(tw.World.Objects.All(), o => o.Name == "cat-splash");
     }
 
     [Fact]

@@ -8,6 +8,7 @@ namespace Whiskers.Game;
 /// the box (<see cref="BoxFly"/>), flying its path (<see cref="fiels"/>), resting; flying off (<see cref="Fly_run"/>)
 /// comes on top of whichever applies. The animation flag "fieles" is true while it rests and false while it flies.
 /// </summary>
+#pragma warning disable CS8981 // the class keeps the name the scene data uses
 public class buterflyidle : Behaviour
 {
     public enum MovementType

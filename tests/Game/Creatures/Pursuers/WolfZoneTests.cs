@@ -125,7 +125,7 @@ public class WolfZoneTests
     public void TheWakeUpGoesOnInASceneWithoutBackgroundSound()
     {
         var rig = new Rig();
-        rig.Background.gameObject.World.DestroyImmediate(rig.Background.gameObject);
+        rig.Background.gameObject.World!.DestroyImmediate(rig.Background.gameObject);
         Sound.instance = null;
         var zone = rig.WakeUp(out _, out var growl);
         zone.OnTriggerEnter(rig.CatCollider);
