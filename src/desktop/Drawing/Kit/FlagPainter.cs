@@ -33,13 +33,13 @@ public sealed class FlagPainter
 
     public int Draw(FlagLook f, CameraView view, Vector2 shift, double now)
     {
-        var S = new Projector(f.transform.WorldMatrix, view, shift);
-        var unit = (S.At(new(1, 0)) - S.At(Vector2.Zero)).Length();
+        var at = new Projector(f.transform.WorldMatrix, view, shift);
+        var unit = (at.At(new(1, 0)) - at.At(Vector2.Zero)).Length();
         var tint = f.color;
         var pole = new Rgba(74, 59, 42);
-        var top = S.At(new(0, f.poleHeight));
-        Paint.Band(S.At(Vector2.Zero), top, MathF.Max(2, 0.8f * unit), pole);
-        Paint.Band(S.At(new(0.15f, 0)), S.At(new(0.15f, f.poleHeight)), MathF.Max(1, 0.25f * unit), new Rgba(140, 112, 80));
+        var top = at.At(new(0, f.poleHeight));
+        Paint.Band(at.At(Vector2.Zero), top, MathF.Max(2, 0.8f * unit), pole);
+        Paint.Band(at.At(new(0.15f, 0)), at.At(new(0.15f, f.poleHeight)), MathF.Max(1, 0.25f * unit), new Rgba(140, 112, 80));
         Paint.Ellipse(_atlas.Disc, top, 0.75f * unit, 0.75f * unit, new Rgba(232, 196, 90));
 
         var rise = Rise(f.raisedAt, now);
@@ -58,23 +58,23 @@ public sealed class FlagPainter
             float h0 = h * (1 - x0 / length * 0.55f), h1 = h * (1 - x1 / length * 0.55f);
             var shade0 = Paint.Shade(colour, 0.9f + 0.25f * MathF.Sin(x0 * 1.3f - t * 5));
             var shade1 = Paint.Shade(colour, 0.9f + 0.25f * MathF.Sin(x1 * 1.3f - t * 5));
-            Paint.Quad(S.At(new(x0 + 0.4f, y + w0)), S.At(new(x0 + 0.4f, y + w0 - h0)), S.At(new(x1 + 0.4f, y + w1 - h1)), S.At(new(x1 + 0.4f, y + w1)), shade0, shade0, shade1, shade1);
+            Paint.Quad(at.At(new(x0 + 0.4f, y + w0)), at.At(new(x0 + 0.4f, y + w0 - h0)), at.At(new(x1 + 0.4f, y + w1 - h1)), at.At(new(x1 + 0.4f, y + w1)), shade0, shade0, shade1, shade1);
             quads++;
         }
-        if (up && f.raisedAt >= 0) quads += Sign(f, S, unit, y, now);
+        if (up && f.raisedAt >= 0) quads += Sign(f, at, unit, y, now);
         return quads;
     }
 
     private static float Wave(float x, float t, bool up, float length) =>
         up ? MathF.Sin(x * 0.9f - t * 6) * 0.5f * x / length : -x * 0.35f;
 
-    private int Sign(FlagLook f, in Projector S, float unit, float flagY, double now)
+    private int Sign(FlagLook f, in Projector at, float unit, float flagY, double now)
     {
         var age = (float)(now - f.raisedAt) - 0.25f;
         if (age < 0 || age > SignSeconds || Font == null) return 0;
         var alpha = Math.Clamp(age / 0.2f, 0, 1) * Math.Clamp((SignSeconds - age) / 0.5f, 0, 1);
         var lift = 3 + 4 * (1 - MathF.Pow(1 - Math.Clamp(age / 0.6f, 0, 1), 3));
-        var anchor = S.At(new(0, f.poleHeight + lift));
+        var anchor = at.At(new(0, f.poleHeight + lift));
         var size = MathF.Max(14, 2.6f * unit);
         var text = Font.Measure(f.signText, size);
         var w = text.X + size;

@@ -83,7 +83,7 @@ public sealed class TerrainPainter
         var hi = Vector2.Max(v0, v1) + new Vector2(8);
         if (s.Max.X < lo.X || s.Min.X > hi.X || s.Max.Y < lo.Y || s.Min.Y > hi.Y) return 0;
 
-        var S = new Projector(m, view, shift);
+        var at = new Projector(m, view, shift);
         Rgba Body(float y) => Paint.Mix(pal.BodyTop, pal.BodyDeep, (s.TopY - y) / MaterialPalette.FadeDepth);
 
         var quads = 0;
@@ -95,16 +95,16 @@ public sealed class TerrainPainter
             var x1 = MathF.Min(max.X, hi.X);
             // Split where the shading stops, so the gradient keeps its depth on tall rectangles.
             var split = Math.Clamp(fadeY, min.Y, max.Y);
-            if (split < max.Y) { BodyQuad(S.At(new(x0, max.Y)), S.At(new(x0, split)), S.At(new(x1, split)), S.At(new(x1, max.Y)), Body(max.Y), Body(split)); quads++; }
-            if (split > min.Y) { BodyQuad(S.At(new(x0, split)), S.At(new(x0, min.Y)), S.At(new(x1, min.Y)), S.At(new(x1, split)), Body(split), Body(min.Y)); quads++; }
-            if (pal.Seams > 0) quads += Seams(min, max, lo, hi, pal, S, ppu);
+            if (split < max.Y) { BodyQuad(at.At(new(x0, max.Y)), at.At(new(x0, split)), at.At(new(x1, split)), at.At(new(x1, max.Y)), Body(max.Y), Body(split)); quads++; }
+            if (split > min.Y) { BodyQuad(at.At(new(x0, split)), at.At(new(x0, min.Y)), at.At(new(x1, min.Y)), at.At(new(x1, split)), Body(split), Body(min.Y)); quads++; }
+            if (pal.Seams > 0) quads += Seams(min, max, lo, hi, pal, at, ppu);
         }
         foreach (var (points, tris) in s.Polygons)
         {
             for (var i = 0; i + 2 < tris.Count; i += 3)
             {
                 Vector2 a = points[tris[i]], b = points[tris[i + 1]], c = points[tris[i + 2]];
-                Paint.Triangle(S.At(a), S.At(b), S.At(c), Body(a.Y), Body(b.Y), Body(c.Y));
+                Paint.Triangle(at.At(a), at.At(b), at.At(c), Body(a.Y), Body(b.Y), Body(c.Y));
                 quads++;
             }
         }
@@ -114,17 +114,17 @@ public sealed class TerrainPainter
         foreach (var e in s.Edges)
         {
             if (MathF.Max(e.A.X, e.B.X) < lo.X || MathF.Min(e.A.X, e.B.X) > hi.X) continue;
-            var a = S.At(e.A);
-            var b = S.At(e.B);
+            var a = at.At(e.A);
+            var b = at.At(e.B);
             var n = new Vector2(e.Normal.X, -e.Normal.Y);
             if (e.Facing == EdgeFacing.Top)
             {
-                var ai = S.At(e.A - e.Normal * lip);
-                var bi = S.At(e.B - e.Normal * lip);
+                var ai = at.At(e.A - e.Normal * lip);
+                var bi = at.At(e.B - e.Normal * lip);
                 Paint.Quad(a, ai, bi, b, pal.LipLight, pal.Lip, pal.Lip, pal.LipLight);
                 Paint.Feather(a, b, n, pal.LipLight, pal.LipLight);
                 var sd = e.Normal * MathF.Max(0.9f, lip * 0.6f);
-                Paint.Quad(ai, S.At(e.A - e.Normal * lip - sd), S.At(e.B - e.Normal * lip - sd), bi, shadow, shadow.WithAlpha(0), shadow.WithAlpha(0), shadow);
+                Paint.Quad(ai, at.At(e.A - e.Normal * lip - sd), at.At(e.B - e.Normal * lip - sd), bi, shadow, shadow.WithAlpha(0), shadow.WithAlpha(0), shadow);
                 quads += 3;
             }
             else
@@ -133,11 +133,11 @@ public sealed class TerrainPainter
                 // A darker rim on sides and overhangs gives the body its volume.
                 var rim = Paint.Shade(pal.BodyDeep, 0.8f).WithAlpha(0.6f);
                 var d = e.Normal * 1.1f;
-                Paint.Quad(a, S.At(e.A - d), S.At(e.B - d), b, rim, rim.WithAlpha(0), rim.WithAlpha(0), rim);
+                Paint.Quad(a, at.At(e.A - d), at.At(e.B - d), b, rim, rim.WithAlpha(0), rim.WithAlpha(0), rim);
                 quads += 2;
             }
         }
-        quads += DrawDetails(s.Details, lo.X, hi.X, pal, S, ppu);
+        quads += DrawDetails(s.Details, lo.X, hi.X, pal, at, ppu);
         return quads;
     }
 
@@ -145,7 +145,7 @@ public sealed class TerrainPainter
         Paint.Quad(tl, bl, br, tr, top, bottom, bottom, top);
 
     /// <summary>Board seams (Planks) or courses of blocks with staggered joints (Stone) over a solid rectangle.</summary>
-    private int Seams(Vector2 min, Vector2 max, Vector2 lo, Vector2 hi, MaterialPalette pal, in Projector S, float ppu)
+    private int Seams(Vector2 min, Vector2 max, Vector2 lo, Vector2 hi, MaterialPalette pal, in Projector at, float ppu)
     {
         var n = 0;
         var joint = pal.Detail.WithAlpha(0.55f);
@@ -155,28 +155,28 @@ public sealed class TerrainPainter
         for (var y = max.Y - pal.Seams; y > min.Y + 0.2f; y -= pal.Seams, course++)
         {
             if (y < lo.Y || y > hi.Y) continue;
-            Paint.Band(S.At(new(x0, y)), S.At(new(x1, y)), MathF.Max(1, 0.22f * ppu), joint);
+            Paint.Band(at.At(new(x0, y)), at.At(new(x1, y)), MathF.Max(1, 0.22f * ppu), joint);
             n += 3;
             var step = pal.Seams * (pal.TopDetail == DetailKind.Nail ? 4.8f : 2f);
             var offset = course % 2 == 0 ? 0 : step / 2;
             var first = MathF.Ceiling((x0 - min.X - offset) / step) * step + min.X + offset;
             for (var x = first; x < x1; x += step)
             {
-                Paint.Band(S.At(new(x, y)), S.At(new(x, MathF.Min(max.Y, y + pal.Seams))), MathF.Max(1, 0.18f * ppu), joint);
+                Paint.Band(at.At(new(x, y)), at.At(new(x, MathF.Min(max.Y, y + pal.Seams))), MathF.Max(1, 0.18f * ppu), joint);
                 n += 3;
             }
         }
         return n;
     }
 
-    private int DrawDetails(List<Detail> details, float x0, float x1, MaterialPalette pal, in Projector S, float ppu)
+    private int DrawDetails(List<Detail> details, float x0, float x1, MaterialPalette pal, in Projector at, float ppu)
     {
         var start = FirstAtOrAfter(details, x0 - 6);
         var n = 0;
         for (var i = start; i < details.Count && details[i].Position.X <= x1 + 6; i++)
         {
             var d = details[i];
-            var p = S.At(d.Position);
+            var p = at.At(d.Position);
             // Plants grow upward whatever the slope; stones and moss follow the surface.
             var grows = d.Kind is DetailKind.Tuft or DetailKind.Reed or DetailKind.Flower;
             var up = grows ? new Vector2(0, -1) : new Vector2(d.Normal.X, -d.Normal.Y);
