@@ -32,10 +32,14 @@ public sealed class GameWindow : IDisposable
     private CameraView _view = new(Vector2.Zero, 5);
     private double _frameMs, _renderMs;
     private long _stepsBefore;
+    private readonly WindowSettings? _placement;
+    private bool _fullscreen;
 
-    public GameWindow(HostOptions options)
+    /// <param name="placement">The stored window placement, updated as the window changes; null: the default window, nothing remembered.</param>
+    public GameWindow(HostOptions options, WindowSettings? placement = null)
     {
         _options = options;
+        _placement = placement;
         FixedStep = options.ScreenshotPath != null || options.ScriptPath != null || options.FrameLimit(HeadlessHost.FrameTime) != null;
     }
 
@@ -58,14 +62,16 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         StartupTrace.Mark("window opening");
-        Raylib.InitWindow(1280, 720, Title);
+        var (width, height) = WindowPlacement.OpeningSize(_placement);
+        Raylib.InitWindow(width, height, Title);
         StartupTrace.Mark("InitWindow returned");
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        WindowPlacement.RestorePosition(_placement, width);
         var icon = WindowIcon.Make();
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (WindowPlacement.StartsFullscreen(_placement, _options.Fullscreen, _options.Windowed)) ToggleFullscreen();
         // Play waits for the display; fixed-step runs go as fast as they can.
         if (!FixedStep) Raylib.SetTargetFPS(Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         _screen = Raylib.LoadRenderTexture(ViewMath.VirtualWidth, ViewMath.VirtualHeight);
@@ -136,8 +142,22 @@ public sealed class GameWindow : IDisposable
     private void HandleWindowKeys(InputState input)
     {
         var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
-        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) Raylib.ToggleBorderlessWindowed();
+        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) ToggleFullscreen();
         if (input.GetKeyDown(Key.F3)) _overlay.Visible = !_overlay.Visible;
+    }
+
+    private void ToggleFullscreen()
+    {
+        // The windowed size and place are taken on the way out, so full screen can return to them.
+        if (!_fullscreen && _placement != null) WindowPlacement.Remember(_placement, fullscreen: false);
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+    }
+
+    /// <summary>Writes the window's present size, place and full-screen state into the placement it was given.</summary>
+    public void RememberPlacement()
+    {
+        if (_placement != null && Raylib.IsWindowReady()) WindowPlacement.Remember(_placement, _fullscreen);
     }
 
     private void Render(World world, ViewMath window, bool capture, double frameStart, bool advance)
