@@ -38,6 +38,8 @@ public sealed class GameBoot : IDisposable
     public World Start()
     {
         if (World != null) throw new InvalidOperationException("the game has already started");
+        // A run in a process that has run the game before starts as a fresh launch.
+        RunState.ResetForNewRun(BehaviourAssemblies);
         var world = new World(Options.Seed);
         World = world;
         Services.PersistentDataPath = Path.GetFullPath(Options.DataDir ?? HostServices.DefaultDataDirectory());

@@ -11,8 +11,7 @@ public class GalleryTests
 {
     public GalleryTests()
     {
-        Water.instance = null;
-        WaterBox.instance = null;
+        GameRunState.ResetForNewRun();
     }
 
     private sealed class Gallery

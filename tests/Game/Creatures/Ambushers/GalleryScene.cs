@@ -11,11 +11,7 @@ internal sealed class GalleryScene
 
     public GalleryScene()
     {
-        EnemyWaterRespawn.instance = null;
-        CutsceneManager.Instance = null;
-        CutsceneManager.cutsceneDataBase.Clear();
-        CutsceneManager.activeCutscene = null;
-        LEVBOOL.ent = false;
+        GameRunState.ResetForNewRun();
         new YamlContent(ContentLocator.Find(null), typeof(BossController).Assembly).Install(W.World);
         var index = W.World.Scenes.BuildList.ToList().FindIndex(p => p.EndsWith("gallery-ambushers.yaml"));
         if (!W.World.Scenes.LoadNow(index)) throw new InvalidOperationException(string.Join("\n", W.Errors));
