@@ -21,6 +21,10 @@ public sealed class GameWindow : IDisposable
     private readonly KeyboardBridge _keyboard = new();
     private readonly GamepadBridge _gamepad = new();
     private readonly PointerBridge _pointer = new();
+    private readonly InputEdges _edges = new(KeyboardBridge.RaylibKeys);
+    private readonly List<InputEdge> _frameEdges = new();
+    private double _framePeriodMs;
+    private double _lastFrameStart = double.NaN;
     private readonly Stopwatch _clock = new();
     private RenderTexture2D _screen;
     private ShapeAtlas _atlas = null!;
@@ -72,8 +76,10 @@ public sealed class GameWindow : IDisposable
         Raylib.UnloadImage(icon);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (WindowPlacement.StartsFullscreen(_placement, _options.Fullscreen, _options.Windowed)) ToggleFullscreen();
-        // Play waits for the display; fixed-step runs go as fast as they can.
-        if (!FixedStep) Raylib.SetTargetFPS(Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        // Play keeps the display's pace, waiting in the window's own loop so it can look at the input meanwhile;
+        // fixed-step runs go as fast as they can.
+        Raylib.SetTargetFPS(0);
+        _framePeriodMs = 1000.0 / FramePace.FramesPerSecond(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         _screen = Raylib.LoadRenderTexture(ViewMath.VirtualWidth, ViewMath.VirtualHeight);
         Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
     }
@@ -111,13 +117,16 @@ public sealed class GameWindow : IDisposable
             var start = _clock.Elapsed.TotalMilliseconds;
             session.BeforeFrame(world.Time.UnscaledTime);
             if (session.Finished) break;
-            _keyboard.Feed(world.Input, _gamepad.HeldKeys);
-            _gamepad.Feed(world);
+            _edges.Look();
+            _edges.Take(_frameEdges);
+            _gamepad.Feed(world, _frameEdges);
+            _keyboard.Feed(world.Input, _frameEdges, _gamepad.HeldKeys);
             HandleWindowKeys(world.Input);
             var window = new ViewMath(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _pointer.Feed(world, _uiPass, window, _view);
+            _pointer.Feed(world, _uiPass, window, _view, _frameEdges);
 
-            var dt = FixedStep ? (float)HeadlessHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            var dt = FixedStep ? (float)HeadlessHost.FrameTime : FramePace.FrameTime(start, _lastFrameStart);
+            _lastFrameStart = start;
             var capture = _options.ScreenshotPath != null && session.Frames + 1 == limit;
             _stepsBefore = world.Time.PhysicsStepCount;
             world.RunFrame(dt, () => Render(world, window, capture, start, advance: true));
@@ -129,12 +138,30 @@ public sealed class GameWindow : IDisposable
                 FirstFramePresentedUtc = DateTime.UtcNow;
                 StartupTrace.Mark("first frame presented");
             }
+            if (!FixedStep) WaitForNextFrame(start);
         }
         // The run ended before the frame it was to save (a script's quit): save the state it ended in.
         if (_options.ScreenshotPath != null && !_screenshotSaved)
         {
             var window = new ViewMath(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Render(world, window, capture: true, _clock.Elapsed.TotalMilliseconds, advance: false);
+        }
+    }
+
+    /// <summary>
+    /// Until the next frame is due, looks at the input about every millisecond, so a press and its release that both
+    /// fall between two frames are still seen one after the other. A display that paces the frames itself (vsync)
+    /// leaves nothing to wait for.
+    /// </summary>
+    private void WaitForNextFrame(double frameStart)
+    {
+        var due = frameStart + _framePeriodMs;
+        while (_clock.Elapsed.TotalMilliseconds < due - 0.2)
+        {
+            if (due - _clock.Elapsed.TotalMilliseconds > 1.5) Thread.Sleep(1);
+            else Thread.Yield();
+            Raylib.PollInputEvents();
+            _edges.Look();
         }
     }
 
