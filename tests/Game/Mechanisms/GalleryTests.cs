@@ -49,7 +49,7 @@ public class GalleryTests
         Assert.Equal(new Vector3(890, 34, 0), g.At("PlatC"));
         foreach (var stop in new[] { "ZoneGateStop", "LeverGateStop", "Gate2Stop", "PlatAStop", "UpAStop", "UpBStop", "PlatBStop", "PlatCStop" })
             Assert.False(g.Obj(stop).ActiveSelf, stop);
-        Assert.DoesNotContain(g.W.Audio.History, p => p.Clip.StartsWith("mech-gate") || p.Clip.StartsWith("mech-platform"));
+        Assert.DoesNotContain(g.W.Audio.History, p => p.Clip.StartsWith("mech-gate", StringComparison.Ordinal) || p.Clip.StartsWith("mech-platform", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public class FileDataHandierTests : IDisposable
     private FileDataHandier Handler(bool scrambled, string name = "save.json", string? codeWord = FileDataHandier.DefaultCodeWord) =>
         new(_dir.Path, name, scrambled, codeWord, _log);
 
-    private bool LoggedLoadFailure => _log.Lines.Any(l => l.Level == LogLevel.Plain && l.Text.StartsWith(PersistenceTexts.LoadFailed));
+    private bool LoggedLoadFailure => _log.Lines.Any(l => l.Level == LogLevel.Plain && l.Text.StartsWith(PersistenceTexts.LoadFailed, StringComparison.Ordinal));
 
     [Theory]
     [InlineData(false)]
@@ -175,8 +175,8 @@ public class FileDataHandierTests : IDisposable
         Handler(false).Save(new GameData { playerPosition = new Vector3(float.NaN, 0, 0) });
         Handler(false).Save(new GameData { playerPosition = new Vector3(0, 3e38f, 0) });
 
-        Assert.Equal(2, _log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith(PersistenceTexts.SaveFailed)));
-        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith(PersistenceTexts.SaveFailed));
+        Assert.Equal(2, _log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith(PersistenceTexts.SaveFailed, StringComparison.Ordinal)));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith(PersistenceTexts.SaveFailed, StringComparison.Ordinal));
         Assert.Equal(new Vector3(1, 2, 3), Handler(false).Load()!.playerPosition);
     }
 
@@ -213,7 +213,7 @@ public class FileDataHandierTests : IDisposable
         Handler(false).Save(new GameData());
 
         Assert.True(LoggedLoadFailure);
-        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith(PersistenceTexts.SaveFailed));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith(PersistenceTexts.SaveFailed, StringComparison.Ordinal));
         Assert.True(Directory.Exists(_dir.File("save.json")));
     }
 
@@ -242,7 +242,7 @@ public class FileDataHandierTests : IDisposable
         new FileDataHandier(dataDir, name, false, null, _log).Save(new GameData());
         Assert.Null(new FileDataHandier(dataDir, name, false, null, _log).Load());
 
-        Assert.Equal(2, _log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith("the save file is refused")));
+        Assert.Equal(2, _log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith("the save file is refused", StringComparison.Ordinal)));
         Assert.False(Directory.Exists(_dir.Path) && Directory.EnumerateFileSystemEntries(_dir.Path, "*", SearchOption.AllDirectories).Any());
     }
 

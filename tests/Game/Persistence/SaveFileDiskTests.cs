@@ -107,7 +107,7 @@ public class SaveFileDiskTests : IDisposable
 
         Assert.Null(Handler("slot/planted.json").Load());
         Assert.Equal(new[] { "planted.json" }, Directory.EnumerateFileSystemEntries(Outside).Select(Path.GetFileName));
-        Assert.Equal(2, _log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith(PersistenceTexts.SaveFailed)));
+        Assert.Equal(2, _log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith(PersistenceTexts.SaveFailed, StringComparison.Ordinal)));
         Assert.True(Logged(LogLevel.Plain, PersistenceTexts.LoadFailed));
     }
 
@@ -140,7 +140,7 @@ public class SaveFileDiskTests : IDisposable
         Handler(name).Save(At(7));
         Assert.Null(Handler(name).Load());
 
-        var refusals = _log.Lines.Where(l => l.Level == LogLevel.Error && l.Text.StartsWith("the save file is refused")).ToList();
+        var refusals = _log.Lines.Where(l => l.Level == LogLevel.Error && l.Text.StartsWith("the save file is refused", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, refusals.Count);
         Assert.All(refusals, l => Assert.DoesNotContain(l.Text, c => char.IsControl(c)));
         Assert.Equal("the live log", File.ReadAllText(Path.Combine(DataDir, "Whiskers.log")));
