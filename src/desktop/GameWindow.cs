@@ -93,7 +93,7 @@ public sealed class GameWindow : IDisposable
     {
         if (_font.Problem != null) log.Warning(_font.Problem);
         _sprites = new SpriteTextures(contentRoot, log);
-        _worldPass = new WorldPass(_atlas, _sprites, new ParticlePass(_atlas));
+        _worldPass = new WorldPass(_atlas, _sprites, new ParticlePass(_atlas)) { Font = _font };
         _uiPass = new UiPass(_atlas, _sprites, _font);
         _overlay = new DebugOverlay(_atlas);
     }

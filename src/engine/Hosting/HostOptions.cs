@@ -88,6 +88,8 @@ public sealed record HostOptions
                 }
                 if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new HostOptionsException($"{name} needs a value");
+                // An empty value ("") names nothing: no folder, no file, no number.
+                if (args[i + 1].Length == 0) throw new HostOptionsException($"{name} needs a value, not an empty text");
                 return args[++i];
             }
 
@@ -141,24 +143,31 @@ public sealed record HostOptions
         return v;
     }
 
+    /// <summary>The longest run --seconds may ask for: as many frames of 1/60 s as --frames may count.</summary>
+    public const double MaxSeconds = int.MaxValue / 60;
+
     private static int Count(string name, string v)
     {
-        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
-            throw new HostOptionsException($"{name}: '{v}' is not a whole number of 0 or more");
-        return n;
+        if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return n;
+        if (v.Length > 0 && v.All(char.IsAsciiDigit))
+            throw new HostOptionsException($"{name}: {v} is out of range (0 to {int.MaxValue})");
+        throw new HostOptionsException($"{name}: '{v}' is not a whole number of 0 or more");
     }
 
     private static int Integer(string name, string v)
     {
-        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
-            throw new HostOptionsException($"{name}: '{v}' is not a whole number");
-        return n;
+        if (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return n;
+        if (long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) || (v.TrimStart('-', '+').Length > 0 && v.TrimStart('-', '+').All(char.IsAsciiDigit)))
+            throw new HostOptionsException($"{name}: {v} is out of range ({int.MinValue} to {int.MaxValue})");
+        throw new HostOptionsException($"{name}: '{v}' is not a whole number");
     }
 
     private static double Duration(string name, string v)
     {
-        if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s))
+        if (!double.TryParse(v, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out var s) || double.IsNaN(s))
             throw new HostOptionsException($"{name}: '{v}' is not a number of seconds of 0 or more");
+        if (!(s <= MaxSeconds))
+            throw new HostOptionsException($"{name}: {v} is out of range (0 to {MaxSeconds.ToString(CultureInfo.InvariantCulture)} seconds)");
         return s;
     }
 }
@@ -166,5 +175,5 @@ public sealed record HostOptions
 /// <summary>A command line that cannot be run; the message names the option and what is wrong.</summary>
 public sealed class HostOptionsException : Exception
 {
-    public HostOptionsException(string message) : base(message) { }
+    public HostOptionsException(string message) : base(Printable.Of(message)) { }
 }
