@@ -45,13 +45,20 @@ public sealed class GameWindow : IDisposable
         _options = options;
         _placement = placement;
         FixedStep = options.ScreenshotPath != null || options.ScriptPath != null || options.FrameLimit(HeadlessHost.FrameTime) != null;
+        Paced = options.ScriptPath != null && !options.Fast;
     }
 
     /// <summary>
     /// Frames of exactly 1/60 s, as headless, for runs with a script, a screenshot or a frame count: they repeat
-    /// exactly, last as many game seconds as asked, and run as fast as they can.
+    /// exactly and last as many game seconds as asked.
     /// </summary>
     public bool FixedStep { get; }
+
+    /// <summary>
+    /// A script replay plays in real time: its fixed frames wait for the clock (a slow frame is caught up by not
+    /// waiting after it). Without a script, or with --fast, fixed-step runs go as fast as they can.
+    /// </summary>
+    public bool Paced { get; }
 
     /// <summary>Time of each loop turn, from its start to its frame presented, in milliseconds.</summary>
     public List<double> FrameTimes { get; } = new();
@@ -112,8 +119,10 @@ public sealed class GameWindow : IDisposable
         // Each scene's shapes are rasterized as it loads, not in its first frames.
         world.Scenes.SceneLoaded += (_, _) => _worldPass.Prepare(world);
         var limit = _options.FrameLimit(HeadlessHost.FrameTime);
+        var paceStart = _clock.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose())
         {
+            if (Paced) WaitForTheClock(paceStart, session.Frames);
             var start = _clock.Elapsed.TotalMilliseconds;
             session.BeforeFrame(world.Time.UnscaledTime);
             if (session.Finished) break;
@@ -163,6 +172,15 @@ public sealed class GameWindow : IDisposable
             Raylib.PollInputEvents();
             _edges.Look();
         }
+    }
+
+    /// <summary>Holds frame k (from 0) until k/60 s have passed since the run began.</summary>
+    private void WaitForTheClock(double start, long frames)
+    {
+        var due = start + frames * HeadlessHost.FrameTime;
+        var ahead = due - _clock.Elapsed.TotalSeconds;
+        if (ahead > 0.002) Thread.Sleep(TimeSpan.FromSeconds(ahead - 0.001));
+        while (_clock.Elapsed.TotalSeconds < due) Thread.SpinWait(100);
     }
 
     /// <summary>Read from the engine's keys, so a script can switch the overlay on for a screenshot.</summary>

@@ -23,6 +23,8 @@ public sealed record HostOptions
     public string? ScreenshotPath { get; init; }
     public bool Windowed { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>Window only: play a script's fixed frames as fast as they go instead of in real time.</summary>
+    public bool Fast { get; init; }
     public bool ShowHelp { get; init; }
 
     /// <summary>The start scene as a build index, when it was given as a number.</summary>
@@ -53,6 +55,7 @@ public sealed record HostOptions
           --screenshot PATH     window only: save the last frame as PNG and exit (needs --frames or --seconds)
           --windowed            window only: start in a window
           --fullscreen          window only: start in full screen
+          --fast                window only: play a script as fast as it goes (default: in real time)
           --help                show this text
         """;
 
@@ -100,6 +103,7 @@ public sealed record HostOptions
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--windowed": NoValue(); o = o with { Windowed = true }; break;
                 case "--fullscreen": NoValue(); o = o with { Fullscreen = true }; break;
+                case "--fast": NoValue(); o = o with { Fast = true }; break;
                 case "--help": NoValue(); o = o with { ShowHelp = true }; break;
                 case "--scene": o = o with { Scene = SceneValue(Value()) }; break;
                 case "--frames": o = o with { Frames = Count(name, Value()) }; break;
@@ -125,7 +129,7 @@ public sealed record HostOptions
             throw new HostOptionsException("give --windowed or --fullscreen, not both");
         if (o.Headless)
         {
-            foreach (var (given, flag) in new[] { (o.ScreenshotPath != null, "--screenshot"), (o.Windowed, "--windowed"), (o.Fullscreen, "--fullscreen") })
+            foreach (var (given, flag) in new[] { (o.ScreenshotPath != null, "--screenshot"), (o.Windowed, "--windowed"), (o.Fullscreen, "--fullscreen"), (o.Fast, "--fast") })
                 if (given) throw new HostOptionsException($"{flag} needs the window; it cannot be used with --headless");
         }
         if (o.ScreenshotPath != null && o.Frames == null && o.Seconds == null)
