@@ -36,6 +36,8 @@ internal static class DumpValues
             case Quaternion q:
                 w.WriteStartObject(); WriteFloat(w, "x", q.X); WriteFloat(w, "y", q.Y); WriteFloat(w, "z", q.Z); WriteFloat(w, "w", q.W); w.WriteEndObject();
                 return;
+            // Colours as the data files write them; a record struct's public fields would dump as {}.
+            case Rgba colour: w.WriteStringValue(colour.ToString()); return;
             case LayerMask mask:
                 w.WriteStartArray();
                 foreach (var l in mask.Layers()) w.WriteNumberValue(l);

@@ -28,7 +28,7 @@ public static class SaveFilePath
         {
             if (char.IsControl(c))
             {
-                refusal = $"the save file name '{Escaped(name)}' holds a control character";
+                refusal = $"the save file name '{Printable.Of(name)}' holds a control character";
                 return null;
             }
         }
@@ -61,8 +61,4 @@ public static class SaveFilePath
         }
         return full;
     }
-
-    /// <summary>A name as it can be shown in one log line: control characters written as \uXXXX.</summary>
-    internal static string Escaped(string text) =>
-        string.Concat(text.Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()));
 }
