@@ -66,6 +66,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>When the first frame was presented (for the start-up benchmark; never read by the game).</summary>
     public DateTime? FirstFramePresentedUtc { get; private set; }
 
+    /// <summary>Whether a death shakes the view (the player's display setting); set before the assets load.</summary>
+    public bool ScreenShake { get; set; } = true;
+
     /// <summary>Opens the window; <see cref="LoadDrawing"/> and <see cref="LoadAssets"/> follow.</summary>
     public void Open()
     {
@@ -106,6 +109,7 @@ public sealed class GameWindow : IDisposable
         if (_font.Problem != null) log.Warning(_font.Problem);
         _sprites = new SpriteTextures(contentRoot, log);
         _worldPass = new WorldPass(_atlas, _sprites, new ParticlePass(_atlas)) { Font = _font };
+        _worldPass.Feedback.Shake = ScreenShake;
         _uiPass = new UiPass(_atlas, _sprites, _font);
         _overlay = new DebugOverlay(_atlas);
     }
@@ -117,7 +121,11 @@ public sealed class GameWindow : IDisposable
         _worldPass.Prepare(world);
         StartupTrace.Mark("shapes prepared");
         // Each scene's shapes are rasterized as it loads, not in its first frames.
-        world.Scenes.SceneLoaded += (_, _) => _worldPass.Prepare(world);
+        world.Scenes.SceneLoaded += (_, _) =>
+        {
+            _worldPass.Prepare(world);
+            _worldPass.Feedback.Refresh(world);
+        };
         var limit = _options.FrameLimit(HeadlessHost.FrameTime);
         var paceStart = _clock.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose())

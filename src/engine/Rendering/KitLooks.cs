@@ -128,3 +128,17 @@ public sealed class FlagLook : WorldRenderer
         color = new Rgba(226, 87, 76);
     }
 }
+
+/// <summary>
+/// A soft glow: a halo of <see cref="radius"/> world units round the object, brightest in the middle, that breathes by
+/// <see cref="pulse"/> (0 steady .. 1 fading out and back) once every <see cref="period"/> seconds. Suns, lamps,
+/// glowing stones, the cave's light.
+/// </summary>
+public sealed class GlowLook : WorldRenderer
+{
+    public float radius = 10;
+    public float pulse;
+    public float period = 3;
+
+    public GlowLook() => color = new Rgba(255, 236, 170, 150);
+}
