@@ -141,6 +141,7 @@ public sealed class GameWindow : IDisposable
             HandleWindowKeys(world.Input);
             var window = new ViewMath(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _pointer.Feed(world, _uiPass, window, _view, _frameEdges);
+            NoticeInputKind(world.Input);
 
             var dt = FixedStep ? (float)HeadlessHost.FrameTime : FramePace.FrameTime(start, _lastFrameStart);
             _lastFrameStart = start;
@@ -195,6 +196,24 @@ public sealed class GameWindow : IDisposable
         var ahead = due - _clock.Elapsed.TotalSeconds;
         if (ahead > 0.002) Thread.Sleep(TimeSpan.FromSeconds(ahead - 0.001));
         while (_clock.Elapsed.TotalSeconds < due) Thread.SpinWait(100);
+    }
+
+    private static readonly Key[] PlayKeys = Enum.GetValues<Key>().Where(k => k is not (Key.None or Key.F3 or Key.F11)).ToArray();
+
+    /// <summary>Keys and gamepad (which reaches the game as keys) fade the on-screen controls out; a touch or click brings them back.</summary>
+    private void NoticeInputKind(InputState input)
+    {
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.GetTouchPointCount() > 0 || _uiPass.Pressed != null)
+        {
+            _uiPass.Fades.PointerUsed();
+            return;
+        }
+        foreach (var k in PlayKeys)
+        {
+            if (!input.GetKeyDown(k)) continue;
+            _uiPass.Fades.KeysUsed();
+            return;
+        }
     }
 
     /// <summary>Read from the engine's keys, so a script can switch the overlay on for a screenshot.</summary>

@@ -51,7 +51,7 @@ public sealed class PitLook : WorldRenderer
         }
     }
 
-    public Rgba topColor = new(30, 20, 14, 150);
+    public Rgba topColor = new(30, 20, 14, 90);
     public Rgba bottomColor = new(6, 4, 3, 245);
 
     public PitLook() => sortingOrder = -11;
