@@ -40,6 +40,9 @@ public partial class PlayerController
         Deatch = true;
         hidden = false;
         Run = false;
+        // A dead cat neither runs nor pushes: its paws fall silent with it.
+        SetSound(3, false);
+        SetSound(4, false);
         gameObject.Layer = DeadLayer;
         LEVBOOL.ent = false;
     }
