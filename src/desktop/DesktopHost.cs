@@ -31,7 +31,8 @@ public static class DesktopHost
         // Screenshot runs always get the default window, so their pictures never depend on the player's settings.
         var dataDir = Path.GetFullPath(options.DataDir ?? HostServices.DefaultDataDirectory());
         string? settingsProblem = null;
-        var settings = options.ScreenshotPath == null ? GameSettings.Load(dataDir, out settingsProblem) : null;
+        // Runs that take pictures (a screenshot, a map, shots along a run) never depend on the stored window.
+        var settings = options.ScreenshotPath == null && options.MapPath == null && options.ShotsDir == null ? GameSettings.Load(dataDir, out settingsProblem) : null;
         using var window = new GameWindow(options, settings?.Window);
         window.Open();
         StartupTrace.Mark("window open");

@@ -44,7 +44,7 @@ public sealed class GameWindow : IDisposable
     {
         _options = options;
         _placement = placement;
-        FixedStep = options.ScreenshotPath != null || options.ScriptPath != null || options.FrameLimit(HeadlessHost.FrameTime) != null;
+        FixedStep = options.ScreenshotPath != null || options.ScriptPath != null || options.MapPath != null || options.ShotsDir != null || options.FrameLimit(HeadlessHost.FrameTime) != null;
         Paced = options.ScriptPath != null && !options.Fast;
     }
 
@@ -136,10 +136,16 @@ public sealed class GameWindow : IDisposable
 
             var dt = FixedStep ? (float)HeadlessHost.FrameTime : FramePace.FrameTime(start, _lastFrameStart);
             _lastFrameStart = start;
-            var capture = _options.ScreenshotPath != null && session.Frames + 1 == limit;
+            var capture = _options.ScreenshotPath != null && session.Frames + 1 == limit ? _options.ScreenshotPath : ShotDue(session.Frames);
             _stepsBefore = world.Time.PhysicsStepCount;
             world.RunFrame(dt, () => Render(world, window, capture, start, advance: true));
             session.AfterFrame();
+            if (_options.MapPath != null)
+            {
+                // The map is drawn after the first frame, once every object has started.
+                new MapRenderer(_worldPass, _font, _atlas).Render(world, _screen, _options.MapPath, world.Log);
+                break;
+            }
             // The whole turn, presenting included: software GL does most of its drawing when the frame is presented.
             FrameTimes.Add(_clock.Elapsed.TotalMilliseconds - start);
             if (FirstFramePresentedUtc == null)
@@ -153,7 +159,7 @@ public sealed class GameWindow : IDisposable
         if (_options.ScreenshotPath != null && !_screenshotSaved)
         {
             var window = new ViewMath(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Render(world, window, capture: true, _clock.Elapsed.TotalMilliseconds, advance: false);
+            Render(world, window, _options.ScreenshotPath, _clock.Elapsed.TotalMilliseconds, advance: false);
         }
     }
 
@@ -205,7 +211,20 @@ public sealed class GameWindow : IDisposable
         if (_placement != null && Raylib.IsWindowReady()) WindowPlacement.Remember(_placement, _fullscreen);
     }
 
-    private void Render(World world, ViewMath window, bool capture, double frameStart, bool advance)
+    private int _shots;
+
+    /// <summary>The file for the --shots screenshot due at this frame (run time from 0, every --every seconds), or null.</summary>
+    private string? ShotDue(long frames)
+    {
+        if (_options.ShotsDir == null) return null;
+        var every = _options.ShotsEvery ?? 1;
+        var seconds = frames * HeadlessHost.FrameTime;
+        if (seconds + 1e-6 < _shots * every) return null;
+        _shots++;
+        return Path.Combine(_options.ShotsDir, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"shot-{_shots:0000}-{seconds:0000.0}s.png"));
+    }
+
+    private void Render(World world, ViewMath window, string? capture, double frameStart, bool advance)
     {
         var renderStart = _clock.Elapsed.TotalMilliseconds;
         var (view, background) = WorldPass.ViewOf(world);
@@ -240,10 +259,10 @@ public sealed class GameWindow : IDisposable
         _uiPass.Focused = world.Input.Focus.Focused;
         _uiPass.Draw(window.Scale);
         if (_overlay.Visible) DrawFigures(world);
-        if (capture)
+        if (capture != null)
         {
-            SaveScreenshot(_options.ScreenshotPath!, world.Log);
-            _screenshotSaved = true;
+            SaveScreenshot(capture, world.Log);
+            if (capture == _options.ScreenshotPath) _screenshotSaved = true;
         }
         var end = _clock.Elapsed.TotalMilliseconds;
         _renderMs = end - renderStart;

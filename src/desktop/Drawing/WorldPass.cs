@@ -36,6 +36,9 @@ public sealed class WorldPass
         _flags = new FlagPainter(atlas);
     }
 
+    /// <summary>Drawing a scene map: skies and parallax scenery, which follow the camera, are left out.</summary>
+    public bool MapMode { get; set; }
+
     /// <summary>The font for words drawn in the world (the checkpoint's "saved" sign).</summary>
     public GameFont? Font
     {
@@ -80,6 +83,7 @@ public sealed class WorldPass
         var quads = 0;
         foreach (var item in _order.Items)
         {
+            if (MapMode && (item.What is SkyGradient or Silhouette || item.Layer != null)) continue;
             if (item.What is ParticleEmitter pe)
             {
                 quads += _particles.Draw(pe, view);

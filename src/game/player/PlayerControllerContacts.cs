@@ -40,6 +40,9 @@ public partial class PlayerController
         Deatch = true;
         hidden = false;
         Run = false;
+        // A dead cat neither runs nor pushes: its paws fall silent with it.
+        SetSound(3, false);
+        SetSound(4, false);
         // The parts on the cat's own layer go with it (the climb sensor's solid box), so the dead cat sinks whole.
         MoveToLayer(gameObject, gameObject.Layer, DeadLayer);
         LEVBOOL.ent = false;

@@ -73,7 +73,7 @@ public static class SilhouetteProfile
             case SilhouetteShape.Forest:
             {
                 var ground = height * 0.3f * (1 + 0.25f * MathF.Sin(f * 1.3f + s1));
-                return MathF.Max(ground, Bumps(u, spacing * 0.22f, seed, height, pine: true) + ground * 0.6f);
+                return MathF.Max(ground, Bumps(u, spacing * 0.22f, seed, height * 0.75f, pine: true) + ground * 0.6f);
             }
             case SilhouetteShape.Bushes:
             {
@@ -81,7 +81,7 @@ public static class SilhouetteProfile
                 return MathF.Max(ground, Bumps(u, spacing * 0.3f, seed, height, pine: false));
             }
             case SilhouetteShape.Reeds:
-                return Bumps(u, MathF.Max(1.5f, spacing * 0.05f), seed, height, pine: true) + height * 0.12f;
+                return Bumps(u, MathF.Max(1.5f, spacing * 0.05f), seed, height * 0.88f, pine: true) + height * 0.12f;
             case SilhouetteShape.Rocks:
             {
                 var cell = MathF.Floor(f * 2);
@@ -92,7 +92,7 @@ public static class SilhouetteProfile
                 return height * (0.35f + 0.65f * flat);
             }
             case SilhouetteShape.Stalactites:
-                return Bumps(u, spacing * 0.12f, seed, height, pine: true) + height * 0.15f;
+                return Bumps(u, spacing * 0.12f, seed, height * 0.85f, pine: true) + height * 0.15f;
         }
         return 0;
     }
