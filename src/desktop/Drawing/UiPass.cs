@@ -27,6 +27,11 @@ public sealed class UiPass
     public UiButton? Hovered { get; set; }
     public UiButton? Pressed { get; set; }
 
+    /// <summary>The button the keyboard or gamepad focus is on: drawn in its hover look with a ring around it.</summary>
+    public UiButton? Focused { get; set; }
+
+    private static readonly Rgba FocusRing = new(255, 224, 102);
+
     public UiButton? ButtonAt(Vector2 canvasPoint) => Layout.ButtonAt(canvasPoint);
 
     /// <summary>How the on-screen controls and entrances look this frame.</summary>
@@ -50,7 +55,8 @@ public sealed class UiPass
             var h = area.Height * scale;
             var button = rect.GetComponent<UiButton>();
             var look = rect.GetComponent<UiButtonLook>();
-            Rgba? lookColour = look?.ColorFor(button, Hovered == button && button != null, Pressed == button && button != null);
+            var focused = button != null && Focused == button;
+            Rgba? lookColour = look?.ColorFor(button, (Hovered == button || focused) && button != null, Pressed == button && button != null);
             if (alpha < 1 && lookColour is { } lc) lookColour = lc.WithAlpha(alpha);
 
             var panel = rect.GetComponent<UiPanel>();
@@ -64,6 +70,12 @@ public sealed class UiPass
                     NineSlice.Outline(_atlas, x, y, w, h, panel.cornerRadius * scale, ow, panel.outlineColor.WithAlpha(alpha));
                 }
                 else NineSlice.Fill(_atlas, x, y, w, h, panel.cornerRadius * scale, fill);
+            }
+            if (focused)
+            {
+                var gap = 4 * scale;
+                var radius = (panel?.cornerRadius ?? 0) * scale + gap;
+                NineSlice.Outline(_atlas, x - gap, y - gap, w + 2 * gap, h + 2 * gap, radius, 3 * scale, FocusRing.WithAlpha(alpha));
             }
 
             var image = rect.GetComponent<UiImage>();
