@@ -197,8 +197,13 @@ public sealed class GameWindow : IDisposable
     private void WaitForTheClock(double start, long frames)
     {
         var due = start + frames * HeadlessHost.FrameTime;
-        var ahead = due - _clock.Elapsed.TotalSeconds;
-        if (ahead > 0.002) Thread.Sleep(TimeSpan.FromSeconds(ahead - 0.001));
+        // Looking at the input about every millisecond meanwhile, as play runs do.
+        while (due - _clock.Elapsed.TotalSeconds > 0.0015)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            _edges.Look();
+        }
         while (_clock.Elapsed.TotalSeconds < due) Thread.SpinWait(100);
     }
 
