@@ -1,49 +1,37 @@
-using System.Diagnostics;
+using System.Globalization;
 using Whiskers.Bench;
 
-// The engine-step benchmark: a level-sized headless scene, stepped bare in the physics library and through the
-// whole engine step (behaviours, sync, physics, contact reports). It prints its figures; it asserts nothing.
-const float Dt = 0.02f;
-const int Warmup = 2000;
-var steps = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 20000;
+// The engine-step benchmark. It prints its figures and asserts nothing:
+// (1) a level-sized synthetic scene stepped bare in the physics library and through the whole engine step, in
+//     interleaved rounds on fresh worlds with the order alternating, as median and spread;
+// (2) the shipped scenes (the galleries, the sandbox and the game) with the cat held running: the engine's physics
+//     phase against the library's own step inside it.
+// Options: --rounds N (default 7), --steps N (synthetic steps per measurement, default 8000), --frames N (frames
+// per shipped-scene round, default 1500), --json PATH (the figures as a list of { name, value, unit }),
+// --only synthetic|scenes.
+var options = Options.Parse(args);
+var figures = new BenchFigures();
+var inv = CultureInfo.InvariantCulture;
 
-var bare = new BareLevel();
-for (var i = 0; i < Warmup; i++) bare.Step(Dt);
-var (bareSeconds, bareBytes) = Measure(steps, () => bare.Step(Dt));
+if (options.Only != "scenes") SyntheticLevel.Run(options, figures);
+if (options.Only != "synthetic") ShippedScenes.Run(options, figures);
 
-var tw = BenchLevel.Build();
-var world = tw.World;
-world.Physics.Gravity = new System.Numerics.Vector2(0, -98.1f);
-for (var i = 0; i < Warmup; i++) world.RunPhysicsStep();
-world.Physics.MeasureLibraryAllocations = true;
-var libraryBefore = world.Physics.LibraryAllocatedBytes;
-var (fullSeconds, fullBytes) = Measure(steps, world.RunPhysicsStep);
-var libraryBytes = world.Physics.LibraryAllocatedBytes - libraryBefore;
-var ourBytes = fullBytes - libraryBytes;
-
-var zones = world.FindAll<ZoneCounter>();
-Console.WriteLine($"scene: {BenchLevel.Tiles} static colliders, {BenchLevel.Zones} trigger zones, " +
-                  $"{BenchLevel.Walkers + BenchLevel.Boxes + BenchLevel.Lifts} bodies, " +
-                  $"{BenchLevel.Walkers + BenchLevel.Lifts + BenchLevel.Zones + BenchLevel.Tickers} behaviours; {steps} steps after {Warmup} warm-up");
-Console.WriteLine($"touching pairs at the end: bare {bare.ContactCount} library contacts (touching or not), engine {world.Physics.ContactPairCount} pairs; " +
-                  $"zones occupied {zones.Count(z => z.inside > 0)}");
-Console.WriteLine($"(a) bare physics step : {bareSeconds / steps * 1e6,8:F2} us/step  {steps / bareSeconds,9:F0} steps/s  " +
-                  $"{(double)bareBytes / steps,8:F1} B/step allocated by the library");
-Console.WriteLine($"(b) full engine step  : {fullSeconds / steps * 1e6,8:F2} us/step  {steps / fullSeconds,9:F0} steps/s  " +
-                  $"{(double)fullBytes / steps,8:F1} B/step = library {(double)libraryBytes / steps:F1} + ours {(double)ourBytes / steps:F1}");
-Console.WriteLine($"ratio full / bare     : {fullSeconds / bareSeconds:F2}  (goal <= 2.00)");
-Console.WriteLine($"goals: ratio {(fullSeconds / bareSeconds <= 2 ? "met" : "missed")}, " +
-                  $">= 10000 steps/s {(steps / fullSeconds >= 10000 ? "met" : "missed")}, " +
-                  $"our allocations {(ourBytes == 0 ? "none (met)" : $"{ourBytes} B (missed)")}");
-
-static (double Seconds, long Bytes) Measure(int count, Action step)
+if (options.Json != null)
 {
-    GC.Collect();
-    GC.WaitForPendingFinalizers();
-    var sw = new Stopwatch();
-    var bytes = GC.GetAllocatedBytesForCurrentThread();
-    sw.Start();
-    for (var i = 0; i < count; i++) step();
-    sw.Stop();
-    return (sw.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - bytes);
+    figures.WriteJson(options.Json);
+    Console.WriteLine(string.Create(inv, $"figures written to {options.Json}"));
+}
+
+internal sealed record Options(int Rounds, int Steps, int Frames, string? Json, string? Only)
+{
+    public static Options Parse(string[] args)
+    {
+        int Int(string name, int fallback)
+        {
+            var i = Array.IndexOf(args, name);
+            return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
+        }
+        var only = Array.IndexOf(args, "--only") is var o and >= 0 && o + 1 < args.Length ? args[o + 1] : null;
+        return new Options(Int("--rounds", 7), Int("--steps", 8000), Int("--frames", 1500), BenchFigures.JsonPath(args), only);
+    }
 }

@@ -10,8 +10,6 @@ namespace Whiskers.Desktop.Bridges;
 /// </summary>
 public sealed class GamepadBridge
 {
-    private const int Pad = 0;
-    private const float Dead = 0.5f;
     private readonly Held _right;
     private readonly Held _left;
     private readonly Held _jump;
@@ -27,28 +25,37 @@ public sealed class GamepadBridge
     /// <summary>Keys held on behalf of the gamepad when the scene has no buttons to press; the keyboard bridge adds them.</summary>
     public IReadOnlySet<Key> HeldKeys => _keys;
 
-    public void Feed(World world)
+    private bool _rightHeld, _leftHeld;
+
+    /// <summary>Applies the gamepad's edges in the order they came (a disconnected pad lets everything go).</summary>
+    public void Feed(World world, IReadOnlyList<InputEdge> edges)
     {
-        if (!Raylib.IsGamepadAvailable(Pad))
+        foreach (var e in edges)
         {
-            _right.Set(world, false);
-            _left.Set(world, false);
-            _jump.Set(world, false);
+            if (e.Source != EdgeSource.Pad) continue;
+            switch ((GamepadButton)e.Code)
+            {
+                case GamepadButton.LeftFaceRight: _rightHeld = e.Down; break;
+                case GamepadButton.LeftFaceLeft: _leftHeld = e.Down; break;
+                case GamepadButton.RightFaceDown: _jump.Set(world, e.Down); break;
+                case GamepadButton.MiddleRight: Start(world, e.Down); break;
+            }
+            // Right wins while both are held, as D wins over A.
+            _right.Set(world, _rightHeld);
+            _left.Set(world, !_rightHeld && _leftHeld);
+        }
+    }
+
+    private void Start(World world, bool down)
+    {
+        if (!down)
+        {
+            _keys.Remove(Key.Escape);
             return;
         }
-        var x = Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX);
-        var right = x > Dead || Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight);
-        var left = !right && (x < -Dead || Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft));
-        _right.Set(world, right);
-        _left.Set(world, left);
-        _jump.Set(world, Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceDown));
-        if (Raylib.IsGamepadButtonPressed(Pad, GamepadButton.MiddleRight))
-        {
-            var b = ButtonFinder.Bound(world, ButtonFinder.PauseGame) ?? ButtonFinder.Bound(world, ButtonFinder.ResumeGame);
-            if (b != null) world.Input.ClickButton(b);
-            else _keys.Add(Key.Escape);
-        }
-        else _keys.Remove(Key.Escape);
+        var b = ButtonFinder.Bound(world, ButtonFinder.PauseGame) ?? ButtonFinder.Bound(world, ButtonFinder.ResumeGame);
+        if (b != null) world.Input.ClickButton(b);
+        else _keys.Add(Key.Escape);
     }
 
     /// <summary>One held control: presses its button on the way down and releases the same button on the way up.</summary>

@@ -8,6 +8,8 @@ public sealed class AudioClip
     public SynthParams? synth;
     /// <summary>The clip repeats whenever it plays, also as a one-shot: music beds that are started once and run on.</summary>
     public bool loop;
+    /// <summary>Which volume the clip follows and whether it is placed and paused (music and interface sounds are not).</summary>
+    public SoundChannel channel = SoundChannel.Effects;
 
     private float[]? _samples;
     private SynthParams? _renderedFrom;

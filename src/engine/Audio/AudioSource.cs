@@ -14,6 +14,8 @@ public sealed class AudioSource : Component
     public bool loop;
     public bool playOnEnable;
     public bool mute;
+    /// <summary>The channel of this source's voices; unset, each voice takes its clip's channel.</summary>
+    public SoundChannel? channel;
 
     /// <summary>Whether the activation hook last said active; guards against repeated calls.</summary>
     private bool _live;

@@ -11,12 +11,13 @@ namespace Whiskers.Engine;
 /// <item>the physics steps that are due (fixed step of scaled time, at most <see cref="GameTime.MaxStepsPerFrame"/>):
 ///   each is every behaviour's physics step, then the simulation, then the trigger and collision reports of that step,
 ///   then routines waiting for a physics step;</item>
+/// <item>game time advances by the scaled frame time;</item>
 /// <item>input: pointer presses and releases, then on-screen button handlers;</item>
 /// <item>pending start handlers, then every behaviour's frame update;</item>
 /// <item>timed routines that are due;</item>
 /// <item>animation (which fires animation events);</item>
 /// <item>late update (cameras);</item>
-/// <item>rendering, by the host's callback;</item>
+/// <item>audio bookkeeping (volumes of playing sources), then rendering by the host's callback;</item>
 /// <item>end of frame: delayed destructions that fell due, destructions, then a pending scene switch.</item>
 /// </list>
 /// </summary>

@@ -15,9 +15,10 @@ internal sealed class FileBuild
 
     private readonly List<SceneObject> _all = new();
     private readonly List<SceneObject> _roots = new();
-    private readonly List<(Component Component, YamlMappingNode Fields, SceneObject Owner)> _fields = new();
-    private readonly List<(SceneObject Obj, YamlNode Node)> _namedParents = new();
-    private readonly List<(Component Component, YamlNode Node)> _made = new();
+    // The later passes remember the file each entry came from: a scene's objects may come from included files.
+    private readonly List<(Component Component, YamlMappingNode Fields, SceneObject Owner, string File)> _fields = new();
+    private readonly List<(SceneObject Obj, YamlNode Node, string File)> _namedParents = new();
+    private readonly List<(Component Component, YamlNode Node, string File)> _made = new();
     private readonly List<(SceneObject Obj, YamlNode Node)> _inactive = new();
     private readonly FieldReader _reader;
     private Dictionary<string, List<SceneObject>>? _byName;
@@ -32,7 +33,8 @@ internal sealed class FileBuild
     }
 
     public ContentLibrary Library { get; }
-    public string File { get; }
+    /// <summary>The file whose nodes are being read: the scene's own or one it includes.</summary>
+    public string File { get; private set; }
     public ProblemList Problems { get; }
 
     /// <summary>A template's references stay inside the template; animation targets written "/Name" are not checked.</summary>
@@ -41,10 +43,16 @@ internal sealed class FileBuild
     public IReadOnlyList<SceneObject> Roots => _roots;
     internal FieldReader Reader => _reader;
 
-    /// <summary>Builds every object of a file's list, then finishes them.</summary>
-    public IReadOnlyList<SceneObject> BuildAll(IEnumerable<YamlNode> objects)
+    /// <summary>Builds every object of a scene's list (each with the file it was written in), then finishes them.</summary>
+    public IReadOnlyList<SceneObject> BuildAll(IEnumerable<(string File, YamlNode Node)> objects)
     {
-        foreach (var node in objects) Make(node, null);
+        var own = File;
+        foreach (var (file, node) in objects)
+        {
+            File = file;
+            Make(node, null);
+        }
+        File = own;
         Finish();
         return _roots;
     }
@@ -103,7 +111,7 @@ internal sealed class FileBuild
         if (YamlNodes.Get(map, "parent") is { } parentNode)
         {
             if (parent != null) Problems.Add(File, parentNode, label, "parent", "a nested object already has its parent");
-            else _namedParents.Add((obj, parentNode));
+            else _namedParents.Add((obj, parentNode, File));
         }
         if (YamlNodes.Get(map, "components") is { } components) MakeComponents(components, obj, label);
         if (YamlNodes.Get(map, "children") is { } children)
@@ -172,7 +180,7 @@ internal sealed class FileBuild
                 Problems.Add(File, node, label, "components", "components is a list: - ClassName: { field: value }");
             return;
         }
-        var seenOfType = new Dictionary<Type, int>();
+        var seenOfType = new Dictionary<(SceneObject, Type), int>();
         foreach (var entry in list.Children)
         {
             YamlNode keyNode;
@@ -189,16 +197,32 @@ internal sealed class FileBuild
                 Problems.Add(File, entry, label, "components", "each component is '- ClassName' or '- ClassName: { field: value }'");
                 continue;
             }
-            var className = YamlNodes.Text(keyNode) ?? "";
+            var key = YamlNodes.Text(keyNode) ?? "";
+            // "Hint/UiText" names a component of a child (by a path of child names) of this object.
+            var target = obj;
+            var targetLabel = label;
+            var className = key;
+            var slash = key.LastIndexOf('/');
+            if (slash >= 0)
+            {
+                className = key[(slash + 1)..];
+                target = ChildByPath(obj, key[..slash], out var missing);
+                if (target == null)
+                {
+                    Problems.Add(File, keyNode, label, null, missing!);
+                    continue;
+                }
+                targetLabel = target.Name;
+            }
             var type = Library.ComponentType(className, out var problem);
             if (type == null)
             {
                 Problems.Add(File, keyNode, label, null, problem!);
                 continue;
             }
-            // On a template instance the n-th entry of a class changes the n-th component of that class.
-            seenOfType[type] = seenOfType.GetValueOrDefault(type) + 1;
-            var component = obj.Components.Where(c => c.GetType() == type).Skip(seenOfType[type] - 1).FirstOrDefault();
+            // On a template instance the n-th entry of a class changes the n-th component of that class (of that object).
+            var seen = seenOfType[(target, type)] = seenOfType.GetValueOrDefault((target, type)) + 1;
+            var component = target.Components.Where(c => c.GetType() == type).Skip(seen - 1).FirstOrDefault();
             if (component == null)
             {
                 try
@@ -207,30 +231,60 @@ internal sealed class FileBuild
                 }
                 catch (System.Reflection.TargetInvocationException e)
                 {
-                    Problems.Add(File, keyNode, label, className, $"could not be made: {e.InnerException?.Message}");
+                    Problems.Add(File, keyNode, targetLabel, className, $"could not be made: {e.InnerException?.Message}");
                     continue;
                 }
-                obj.AddComponent(component);
+                target.AddComponent(component);
             }
-            _made.Add((component, keyNode));
-            if (fields is YamlMappingNode fieldMap) _fields.Add((component, fieldMap, obj));
+            _made.Add((component, keyNode, File));
+            if (fields is YamlMappingNode fieldMap) _fields.Add((component, fieldMap, target, File));
             else if (fields != null && !YamlNodes.IsNull(fields))
-                Problems.Add(File, fields, label, className, "a component's fields are a mapping field: value");
+                Problems.Add(File, fields, targetLabel, className, "a component's fields are a mapping field: value");
         }
+    }
+
+    /// <summary>A child of <paramref name="obj"/> by a path of child names ("Panel/Hint"); null with the reason.</summary>
+    private static SceneObject? ChildByPath(SceneObject obj, string path, out string? problem)
+    {
+        problem = null;
+        var found = obj;
+        foreach (var part in path.Split('/'))
+        {
+            var matches = found.Children.Where(c => c.Name == part).ToList();
+            if (matches.Count != 1)
+            {
+                problem = matches.Count == 0
+                    ? $"no child '{part}' under '{found.Name}' (component path '{path}'); children: {(!found.Children.Any() ? "none" : string.Join(", ", found.Children.Select(c => c.Name)))}"
+                    : $"'{found.Name}' has {matches.Count} children named '{part}' (component path '{path}')";
+                return null;
+            }
+            found = matches[0];
+        }
+        return found;
     }
 
     // ---- second pass --------------------------------------------------------------------------------------------
 
     public void Finish()
     {
-        foreach (var (obj, node) in _namedParents) JoinParent(obj, node);
-        foreach (var (component, fields, owner) in _fields)
-            _reader.SetMembers(component, fields, owner.Name, component.GetType().Name);
-        foreach (var (component, node) in _made)
+        var own = File;
+        foreach (var (obj, node, file) in _namedParents)
         {
+            File = file;
+            JoinParent(obj, node);
+        }
+        foreach (var (component, fields, owner, file) in _fields)
+        {
+            File = file;
+            _reader.SetMembers(component, fields, owner.Name, component.GetType().Name);
+        }
+        foreach (var (component, node, file) in _made)
+        {
+            File = file;
             if (component is Terrain terrain) TerrainColliders.Add(terrain, this, node);
             if (component is Animator { controller: { } controller } animator) CheckAnimator(animator, controller, node);
         }
+        File = own;
         // Deactivated last, so that nothing above depends on the order of keys.
         foreach (var (obj, _) in _inactive) obj.SetActive(false);
     }

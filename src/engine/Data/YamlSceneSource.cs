@@ -25,30 +25,52 @@ public sealed class YamlSceneSource : ISceneSource
     public ISceneDefinition Parse(string yaml, string fileName)
     {
         var problems = new ProblemList();
-        var root = YamlNodes.Parse(yaml, fileName, problems);
-        var objects = new List<YamlNode>();
+        var objects = new List<(string File, YamlNode Node)>();
         var name = Path.GetFileNameWithoutExtension(fileName);
+        ReadFile(yaml, fileName, objects, problems, new List<string> { fileName }, ref name);
+        var definition = new YamlSceneDefinition(Library, name, fileName, objects);
+        if (problems.Count == 0) definition.Check(problems);
+        problems.ThrowIfAny();
+        return definition;
+    }
+
+    /// <summary>
+    /// Collects the objects of one file, and of the files it includes in their place, each with the file it came from.
+    /// <paramref name="including"/> holds the files being read (the include chain, as shown in messages), to catch a loop.
+    /// </summary>
+    private void ReadFile(string yaml, string fileName, List<(string File, YamlNode Node)> objects, ProblemList problems,
+        List<string> including, ref string name)
+    {
+        var root = YamlNodes.Parse(yaml, fileName, problems);
+        var isRoot = including.Count == 1;
         switch (root)
         {
             case null:
                 break;
             case YamlSequenceNode list:
-                objects.AddRange(list.Children);
+                foreach (var node in list.Children) objects.Add((fileName, node));
                 break;
             case YamlMappingNode map:
                 foreach (var (k, v) in map.Children)
                 {
                     switch (YamlNodes.Text(k))
                     {
-                        case "name":
+                        case "name" when isRoot:
                             name = YamlNodes.Text(v) ?? name;
                             break;
                         case "objects":
-                            if (v is YamlSequenceNode seq) objects.AddRange(seq.Children);
+                            if (v is YamlSequenceNode seq) foreach (var node in seq.Children) objects.Add((fileName, node));
                             else if (!YamlNodes.IsNull(v)) problems.Add(fileName, v, null, "objects", "objects is a list of objects");
                             break;
+                        case "include":
+                            if (v is YamlSequenceNode paths)
+                                foreach (var pathNode in paths.Children) Include(pathNode, fileName, objects, problems, including, ref name);
+                            else if (!YamlNodes.IsNull(v))
+                                problems.Add(fileName, v, null, "include", "include is a list of scene files: [scenes/level/part1.yaml, ...]");
+                            break;
                         default:
-                            problems.Add(fileName, k, null, null, $"unknown key '{YamlNodes.Text(k)}' (a scene file has name and objects)");
+                            var keys = isRoot ? "name, include and objects" : "include and objects";
+                            problems.Add(fileName, k, null, null, $"unknown key '{YamlNodes.Text(k)}' ({(isRoot ? "a scene" : "an included")} file has {keys})");
                             break;
                     }
                 }
@@ -57,20 +79,45 @@ public sealed class YamlSceneSource : ISceneSource
                 problems.Add(fileName, root, null, null, "a scene file is a mapping with 'objects:', a list of objects");
                 break;
         }
-        var definition = new YamlSceneDefinition(Library, name, fileName, objects);
-        if (problems.Count == 0) definition.Check(problems);
-        problems.ThrowIfAny();
-        return definition;
+    }
+
+    private void Include(YamlNode pathNode, string fileName, List<(string File, YamlNode Node)> objects, ProblemList problems,
+        List<string> including, ref string name)
+    {
+        var path = YamlNodes.Text(pathNode);
+        if (string.IsNullOrEmpty(path)) { problems.Add(fileName, pathNode, null, "include", "an include is a path under the content folder"); return; }
+        var full = Path.GetFullPath(path, Library.ContentRoot);
+        if (Path.IsPathRooted(path) || !full.StartsWith(Library.ContentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            problems.Add(fileName, pathNode, null, "include", $"'{path}' is not a path inside the content folder");
+            return;
+        }
+        var shown = Library.DisplayName(full);
+        if (!File.Exists(full)) { problems.Add(fileName, pathNode, null, "include", $"no scene file '{path}' ({shown})"); return; }
+        if (including.Contains(shown))
+        {
+            problems.Add(fileName, pathNode, null, "include", $"'{path}' includes itself (through {string.Join(" -> ", including.Append(shown))})");
+            return;
+        }
+        including.Add(shown);
+        try
+        {
+            ReadFile(File.ReadAllText(full), shown, objects, problems, including, ref name);
+        }
+        finally
+        {
+            including.RemoveAt(including.Count - 1);
+        }
     }
 
     private sealed class YamlSceneDefinition : ISceneDefinition
     {
         private readonly ContentLibrary _library;
         private readonly string _file;
-        private readonly List<YamlNode> _objects;
+        private readonly List<(string File, YamlNode Node)> _objects;
         private IReadOnlyList<SceneObject>? _checked;
 
-        public YamlSceneDefinition(ContentLibrary library, string name, string file, List<YamlNode> objects)
+        public YamlSceneDefinition(ContentLibrary library, string name, string file, List<(string File, YamlNode Node)> objects)
         {
             _library = library;
             Name = name;

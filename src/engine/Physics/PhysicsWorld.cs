@@ -48,6 +48,10 @@ public sealed partial class PhysicsWorld
     internal bool MeasureLibraryAllocations;
     internal long LibraryAllocatedBytes;
 
+    /// <summary>When set (benchmarks), <see cref="LibraryStepSeconds"/> adds up the time of the library's own steps.</summary>
+    internal bool MeasureLibraryTime;
+    internal double LibraryStepSeconds;
+
     /// <summary>Touching collider pairs after the last step.</summary>
     public int ContactPairCount => _contacts.Count;
 
@@ -259,7 +263,9 @@ public sealed partial class PhysicsWorld
         SyncColliders(_staticAnchors);
 
         var before = MeasureLibraryAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        var started = MeasureLibraryTime ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         Native.Step(dt);
+        if (MeasureLibraryTime) LibraryStepSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         if (MeasureLibraryAllocations) LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         StepCount++;
 

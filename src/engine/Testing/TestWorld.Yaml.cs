@@ -37,7 +37,11 @@ public sealed partial class TestWorld
         return _content.AddTemplate(yaml, "template.yaml");
     }
 
-    private static ContentLibrary DefaultLibrary(Assembly caller)
+    private static ContentLibrary DefaultLibrary(Assembly caller) =>
+        new(FindContentRoot(), GameAssemblies(caller).ToArray());
+
+    /// <summary>The calling test assembly and the assemblies it references that build on the engine.</summary>
+    private static List<Assembly> GameAssemblies(Assembly caller)
     {
         var engine = typeof(World).Assembly.GetName().Name;
         var assemblies = new List<Assembly> { caller };
@@ -52,7 +56,7 @@ public sealed partial class TestWorld
             {
             }
         }
-        return new ContentLibrary(FindContentRoot(), assemblies.ToArray());
+        return assemblies;
     }
 
     private static string FindContentRoot()

@@ -10,8 +10,11 @@ public sealed partial class TestWorld
 {
     public const float FrameTime = 1f / 60f;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     public TestWorld(int seed = 1)
     {
+        // Each test world is a new run of the program: the game's run-wide statics start as at launch.
+        RunState.ResetForNewRun(GameAssemblies(System.Reflection.Assembly.GetCallingAssembly()));
         World = new World(seed);
         Audio = new RecordingAudioBackend();
         World.Audio.Backend = Audio;

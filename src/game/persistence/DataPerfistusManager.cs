@@ -21,6 +21,9 @@ public class DataPerfistusManager : Behaviour
     /// <summary>The live manager; set only by the manager itself.</summary>
     public static DataPerfistusManager? instance { get; private set; }
 
+    /// <summary>A new run of the program starts without a manager.</summary>
+    internal static void ForgetInstance() => instance = null;
+
     /// <summary>The live manager of this world, or null (a manager left over from another world does not count).</summary>
     public static DataPerfistusManager? InstanceIn(World world) =>
         instance.IsAlive() && instance!.Owner.World == world ? instance : null;

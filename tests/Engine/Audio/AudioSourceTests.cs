@@ -133,15 +133,22 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void PausedTimeDoesNotPauseAudio()
+    public void PausedTimeHoldsEffectsButNotTheInterfaceOrMusic()
     {
         var tw = new TestWorld();
         var source = new AudioSource();
         tw.Add("menu", source);
         tw.Time.TimeScale = 0;
-        source.PlayOneShot(Clip("click", 0.25f));
+        var click = Clip("click", 0.25f);
+        click.channel = SoundChannel.Interface;
+        source.PlayOneShot(click);
+        source.PlayOneShot(Clip("thud", 0.25f));
         tw.Seconds(0.5f);
         Assert.False(tw.Audio.IsClipPlaying("click"));
+        Assert.True(tw.Audio.IsClipPlaying("thud")); // held where it was
+        tw.Time.TimeScale = 1;
+        tw.Seconds(0.3f);
+        Assert.False(tw.Audio.IsClipPlaying("thud"));
     }
 
     [Fact]

@@ -64,21 +64,4 @@ public class ProjectSettingsTests
         var e = Assert.Throws<ContentException>(() => ProjectSettings.Load(Path.Combine(folder.Root, "project.yaml")));
         Assert.Equal("content/project.yaml:1: scenes: no scene file 'scenes/gone.yaml' in the content folder", Assert.Single(e.Problems));
     }
-
-    [Fact]
-    public void The_shipped_project_file_reads_and_its_scenes_load()
-    {
-        var root = FindContent();
-        var world = new World();
-        ProjectSettings.Load(Path.Combine(root, "project.yaml")).ApplyTo(world);
-        var source = new YamlSceneSource(new ContentLibrary(root, typeof(Whiskers.Game.PlayerController).Assembly));
-        foreach (var scene in world.Scenes.BuildList) Assert.NotNull(source.Load(scene));
-    }
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "content", "project.yaml"))) return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("no content folder above the test directory");
-    }
 }

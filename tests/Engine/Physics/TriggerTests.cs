@@ -51,7 +51,7 @@ public class TriggerTests
         body.velocity = new Vector2(100, 0);
         tw.Seconds(1);
 
-        var cat = log.Where(e => e.StartsWith("cat:")).ToList();
+        var cat = log.Where(e => e.StartsWith("cat:", StringComparison.Ordinal)).ToList();
         Assert.Equal("cat:enter:zone", cat.First());
         Assert.Equal("cat:exit:zone", cat.Last());
         Assert.Equal(1, cat.Count(e => e == "cat:enter:zone"));
@@ -119,7 +119,7 @@ public class TriggerTests
 
         Assert.Equal(100, log.Count(e => e == "cat:stay:water"));
         // The box fell asleep: it keeps touching but hears nothing, not even an exit.
-        Assert.DoesNotContain(log, e => e.StartsWith("box:"));
+        Assert.DoesNotContain(log, e => e.StartsWith("box:", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -153,6 +153,6 @@ public class TriggerTests
         tw.PhysicsSteps(1);
 
         Assert.Contains("climb:enter:ledge", log);
-        Assert.DoesNotContain(log, e => e.StartsWith("cat:"));
+        Assert.DoesNotContain(log, e => e.StartsWith("cat:", StringComparison.Ordinal));
     }
 }

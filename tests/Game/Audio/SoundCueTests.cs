@@ -6,7 +6,7 @@ namespace Whiskers.Game.Tests.Audio;
 
 public class SoundCueTests
 {
-    public SoundCueTests() => Sound.instance = null;
+    public SoundCueTests() => GameRunState.ResetForNewRun();
 
     /// <summary>Each zone behaviour, the tag that sets it off, and how it is built around the sound object.</summary>
     public static TheoryData<string, string> ZonesAndTags() => new()

@@ -6,7 +6,7 @@ namespace Whiskers.Game.Tests.Audio;
 /// <summary>The sound behaviours in scenes read from data, with the game's clips and real trigger contacts.</summary>
 public class SoundSceneTests
 {
-    public SoundSceneTests() => Sound.instance = null;
+    public SoundSceneTests() => GameRunState.ResetForNewRun();
 
     private const string Menu = """
         name: menu

@@ -6,7 +6,7 @@ namespace Whiskers.Game.Tests.Audio;
 
 public class SoundTests
 {
-    public SoundTests() => Sound.instance = null;
+    public SoundTests() => GameRunState.ResetForNewRun();
 
     private static Scene LoadMenu(TestWorld tw) => tw.LoadScene("menu", _ => new[] { BackgroundSound() });
 

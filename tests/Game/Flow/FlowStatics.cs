@@ -5,14 +5,6 @@ internal static class FlowStatics
 {
     public static void FreshLaunch()
     {
-        DataCheck.checkPointIndex = 0;
-        LEVBOOL.ent = false;
-        LaungMan.UA = true;
-        LaungMan.ENG = false;
-        Sound.instance = null;
-        LevelManager.instance = null;
-        CutsceneManager.Instance = null;
-        CutsceneManager.cutsceneDataBase.Clear();
-        CutsceneManager.activeCutscene = null;
+        GameRunState.ResetForNewRun();
     }
 }

@@ -126,16 +126,16 @@ public class GameContentTests
         game.Test.Hold(Key.D);
         JumpAtX(game, -3729);
 
-        game.Test.Until(() => game.Shown("flow-piece-bridge"), 3, "the bridge");
+        game.Test.Until(() => game.Shown("flow-piece-0"), 3, "the bridge");
         Assert.True(LEVBOOL.ent);
-        Assert.Equal(new Vector3(-3600, 53.8f, 0), game.Test.Find("flow-piece-bridge").Position);
+        Assert.Equal(new Vector3(-3600, 53.8f, 0), game.Test.Find("flow-piece-0").Position);
 
         // Across the bridge the cat makes it fall; its clip's end removes it and opens the latch again.
         game.Test.Until(() => !LEVBOOL.ent, 8, "the bridge gone");
-        Assert.False(game.Shown("flow-piece-bridge"));
+        Assert.False(game.Shown("flow-piece-0"));
         JumpAtX(game, -3371);
-        game.Test.Until(() => game.Shown("flow-piece-stones"), 8, "the stones");
-        Assert.Equal(new Vector3(-3060, 53.8f, 0), game.Test.Find("flow-piece-stones").Position);
+        game.Test.Until(() => game.Shown("flow-piece-1"), 8, "the stones");
+        Assert.Equal(new Vector3(-3060, 53.8f, 0), game.Test.Find("flow-piece-1").Position);
         Assert.True(LEVBOOL.ent);
     }
 

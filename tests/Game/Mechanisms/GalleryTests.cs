@@ -11,8 +11,7 @@ public class GalleryTests
 {
     public GalleryTests()
     {
-        Water.instance = null;
-        WaterBox.instance = null;
+        GameRunState.ResetForNewRun();
     }
 
     private sealed class Gallery
@@ -50,7 +49,7 @@ public class GalleryTests
         Assert.Equal(new Vector3(890, 34, 0), g.At("PlatC"));
         foreach (var stop in new[] { "ZoneGateStop", "LeverGateStop", "Gate2Stop", "PlatAStop", "UpAStop", "UpBStop", "PlatBStop", "PlatCStop" })
             Assert.False(g.Obj(stop).ActiveSelf, stop);
-        Assert.DoesNotContain(g.W.Audio.History, p => p.Clip.StartsWith("mech-gate") || p.Clip.StartsWith("mech-platform"));
+        Assert.DoesNotContain(g.W.Audio.History, p => p.Clip.StartsWith("mech-gate", StringComparison.Ordinal) || p.Clip.StartsWith("mech-platform", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -112,7 +111,7 @@ public class GalleryTests
         Assert.InRange(g.Cat.Position.Y, -37f, -35f);
         Assert.True(g.Obj("PlatAStop").ActiveSelf);
         Assert.True(g.W.Audio.PlayCount("mech-platform-run") >= 1);
-        Assert.NotEqual(0f, g.Obj("PlatA/WheelPlatA").Transform.LocalEulerAngles.Z);
+        Assert.NotEqual(0f, g.Obj("PlatA/Wheel").Transform.LocalEulerAngles.Z);
     }
 
     [Fact]
@@ -144,7 +143,7 @@ public class GalleryTests
         Assert.Equal(Box.FloatingLayer, g.Obj("Box3").Layer);
         Assert.True(g.Obj("Box3/BoxFloat").ActiveSelf);
         Assert.False(g.Obj("Box3/BoxLand").ActiveSelf);
-        Assert.True(g.Obj("Box3Splash").ActiveSelf);
+        Assert.True(g.Obj("Box3/Splash").ActiveSelf);
 
         g.W.Seconds(1);
         Assert.Empty(g.Alive("mech-splash-box"));

@@ -10,8 +10,7 @@ public class SplashTests
 {
     public SplashTests()
     {
-        Water.instance = null;
-        WaterBox.instance = null;
+        GameRunState.ResetForNewRun();
     }
 
     private static ObjectTemplate Splash(string name) =>

@@ -121,6 +121,31 @@ public class CatTemplateTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATapOfTheSpaceBarHopsOnceAndTheCatComesToRest(bool pressAndReleaseBetweenTwoFrames)
+    {
+        var cat = new Shipped("""
+
+              - name: Keyboard
+                components:
+                  - Player: { play: CatPlayer }
+            """);
+        var x0 = cat.Cat.Position.X;
+        cat.W.Hold(Key.Space);
+        if (!pressAndReleaseBetweenTwoFrames) cat.Frames(1);
+        cat.W.Release(Key.Space);
+        cat.Until(() => cat.Pc.jump, 0.5f, "the jump");
+        cat.Until(() => cat.Anim.CurrentState == "idle" && !cat.Pc.jump, 3, "back to idle");
+        var landedAt = cat.Cat.Position.X;
+        cat.Frames(180);
+        Assert.False(cat.Pc.jumpbutt);
+        Assert.Equal(landedAt, cat.Cat.Position.X, 2);
+        Assert.InRange(landedAt - x0, 1, 30);
+        Assert.Equal(Vector3.Zero, cat.Cat.Transform.EulerAngles);
+    }
+
+    [Theory]
     [InlineData("RespawnMonster", "idle > deathMonster > death")]
     [InlineData("Respawn", "idle > death")]
     public void BothDeathsPlayToTheEnd(string tag, string states)

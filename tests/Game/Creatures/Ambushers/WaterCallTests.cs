@@ -22,9 +22,7 @@ public class WaterCallTests
     /// <summary>The spawner, a cutscene manager holding "CatSceneEnemyWater", the wake-up zone and the cat.</summary>
     private static Stretch Build()
     {
-        EnemyWaterRespawn.instance = null;
-        CutsceneManager.Instance = null;
-        CutsceneManager.activeCutscene = null;
+        GameRunState.ResetForNewRun();
         var s = new Stretch { W = AmbushRig.World() };
         s.Cat = new CatRig(s.W, new Vector3(300, 0, 0), start: false);
         s.Cutscene = s.W.Add("CutsceneWater");

@@ -50,9 +50,6 @@ public sealed class GalleryRunTests
 
     private static Dictionary<string, JsonElement> Run()
     {
-        // The background sound keeps itself across loads: a run in this process must find none from an earlier test.
-        Sound.instance = null;
-        CutsceneManager.activeCutscene = null;
         var dir = Path.Combine(Path.GetTempPath(), "whiskers-gallery-paths-run", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "run.txt"), Script.Replace("{0}", dir));

@@ -20,7 +20,7 @@ public class WhiteCatTests
 
         public Rig(float whiteX = 100, float catX = 0)
         {
-            ControllerCatEnemy.instance = null;
+            GameRunState.ResetForNewRun();
             W.World.Physics.Gravity = Vector2.Zero;
             Cat = PursuerFixtures.Cat(W, new Vector3(catX, 4, 0));
             CatCollider = Toucher(W, "Player");

@@ -22,8 +22,7 @@ public class WolfZoneTests
 
         public Rig()
         {
-            Sound.instance = null;
-            CutsceneManager.activeCutscene = null;
+            GameRunState.ResetForNewRun();
             W.World.Physics.Gravity = Vector2.Zero;
             Cat = PursuerFixtures.Cat(W, new Vector3(100, 0, 0));
             CatCollider = Toucher(W, "Player");
