@@ -256,6 +256,7 @@ public sealed class GameWindow : IDisposable
             Rlgl.EnableColorBlend();
         }
         _uiPass.Arrange(world, window.Canvas);
+        _uiPass.Focused = world.Input.Focus.Focused;
         _uiPass.Draw(window.Scale);
         if (_overlay.Visible) DrawFigures(world);
         if (capture != null)

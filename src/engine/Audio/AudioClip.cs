@@ -10,6 +10,8 @@ public sealed class AudioClip
     public bool loop;
     /// <summary>Which volume the clip follows and whether it is placed and paused (music and interface sounds are not).</summary>
     public SoundChannel channel = SoundChannel.Effects;
+    /// <summary>Least <see cref="AudioSource.linger"/> of every source that plays this clip on enable (a mechanism's hum).</summary>
+    public float linger;
 
     private float[]? _samples;
     private SynthParams? _renderedFrom;

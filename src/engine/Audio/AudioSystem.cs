@@ -27,6 +27,7 @@ public sealed class AudioSystem
 
     private readonly World _world;
     private readonly List<Voice> _voices = new();
+    private readonly List<(AudioSource Source, double Due)> _releases = new();
     private IAudioBackend _backend;
     private float _master = 1, _music = 1, _effects = 1;
 
@@ -44,6 +45,7 @@ public sealed class AudioSystem
         {
             _backend = value;
             _voices.Clear();
+            _releases.Clear();
         }
     }
 
@@ -110,6 +112,26 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>A source switched off: its voices stop at the end of the step or frame, or <paramref name="linger"/> seconds later.</summary>
+    internal void Release(AudioSource source, float linger)
+    {
+        CancelRelease(source);
+        var wait = float.IsFinite(linger) ? Math.Max(0f, linger) : 0f;
+        _releases.Add((source, _world.Time.UnscaledTime + wait));
+    }
+
+    /// <summary>True when the source was switched off and its release had not come yet: its voices go on.</summary>
+    internal bool CancelRelease(AudioSource source)
+    {
+        for (var i = 0; i < _releases.Count; i++)
+        {
+            if (_releases[i].Source != source) continue;
+            _releases.RemoveAt(i);
+            return true;
+        }
+        return false;
+    }
+
     internal bool IsSounding(AudioSource source, bool mainOnly)
     {
         foreach (var v in _voices)
@@ -117,8 +139,24 @@ public sealed class AudioSystem
         return false;
     }
 
+    /// <summary>
+    /// Stops the sources switched off whose release has come: after every physics step and once a frame, so what the
+    /// game's rules switch off and on again within one step (or one frame's updates) goes on without restarting.
+    /// </summary>
+    internal void SettleReleases()
+    {
+        for (var i = _releases.Count - 1; i >= 0; i--)
+        {
+            var (source, due) = _releases[i];
+            if (due > _world.Time.UnscaledTime) continue;
+            _releases.RemoveAt(i);
+            StopVoices(source, mainOnly: false);
+        }
+    }
+
     internal void Update()
     {
+        SettleReleases();
         _backend.Update(_world.Time.UnscaledDeltaTime);
         Listener? listener = null;
         var looked = false;

@@ -17,6 +17,12 @@ public sealed class InputState
 
     internal InputState(World world) => _world = world;
 
+    /// <summary>The keyboard and gamepad focus over the interface panels' buttons.</summary>
+    public UiFocus Focus { get; } = new();
+
+    /// <summary>The key's press in this frame is spent (a press that clicked a focused button): it reads as not gone down.</summary>
+    public void SwallowKeyDown(Key key) => _down[(int)key] = false;
+
     private enum PointerKind { ObjectDown, ObjectUp, ButtonDown, ButtonUp, ButtonClick }
 
     private readonly record struct PointerEvent(PointerKind Kind, SceneObject? Target, UiButton? Button);
@@ -91,6 +97,7 @@ public sealed class InputState
 
     internal void DispatchFrame()
     {
+        Focus.Step(this, _world);
         if (_queue.Count == 0) return;
         _dispatching.Clear();
         _dispatching.AddRange(_queue);

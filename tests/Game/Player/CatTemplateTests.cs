@@ -145,6 +145,41 @@ public class CatTemplateTests
         Assert.Equal(Vector3.Zero, cat.Cat.Transform.EulerAngles);
     }
 
+    [Fact]
+    public void ACatDyingInTheWaterSinksThroughTheWaterBed()
+    {
+        var cat = new Shipped("""
+
+              - name: Water
+                tag: Water
+                layer: Zones
+                position: [1000, -40]
+                components:
+                  - BoxCollider: { size: [100, 80], isTrigger: true }
+              - name: Bed
+                layer: WaterBed
+                position: [1000, -85]
+                components:
+                  - BoxCollider: { size: [100, 10] }
+              - name: Deep
+                layer: Ground
+                position: [1000, -160]
+                components:
+                  - BoxCollider: { size: [100, 10] }
+              - name: Snare
+                tag: Respawn
+                layer: Zones
+                position: [1000, -20]
+                components:
+                  - BoxCollider: { size: [20, 20], isTrigger: true }
+            """);
+        cat.Cat.Transform.Position = new Vector3(1000, -20, 0);
+        cat.Until(() => cat.Pc.Deatch, 1, "the death");
+        cat.Frames(300);
+        Assert.True(cat.Cat.Position.Y < -140, $"the dead cat rests at y {cat.Cat.Position.Y}, on the water bed");
+        Assert.Equal(PlayerController.DeadLayer, cat.Cat.Transform.Find("ClimbSensor")!.Owner.Layer);
+    }
+
     [Theory]
     [InlineData("RespawnMonster", "idle > deathMonster > death")]
     [InlineData("Respawn", "idle > death")]
