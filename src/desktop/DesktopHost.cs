@@ -33,7 +33,7 @@ public static class DesktopHost
         string? settingsProblem = null;
         // Runs that take pictures (a screenshot, a map, shots along a run) never depend on the stored window.
         var settings = options.ScreenshotPath == null && options.MapPath == null && options.ShotsDir == null ? GameSettings.Load(dataDir, out settingsProblem) : null;
-        using var window = new GameWindow(options, settings?.Window);
+        using var window = new GameWindow(options, settings?.Window) { ScreenShake = settings?.Display.ScreenShake ?? true };
         window.Open();
         StartupTrace.Mark("window open");
         var contentRoot = FindContentRoot(options);
