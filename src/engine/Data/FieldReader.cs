@@ -54,7 +54,7 @@ internal sealed class FieldReader
             return true;
         }
         if (DataRules.ContentPath(member) is { } rule && value is string { Length: > 0 } file
-            && !Library.IsContentPath(rule.Folder.Length == 0 ? file : $"{rule.Folder}/{file}", out var problem))
+            && !Library.IsContentPath(rule.Folder.Length == 0 || Path.IsPathRooted(file) ? file : $"{rule.Folder}/{file}", out var problem))
         {
             Problem(node, obj, path, problem!);
             return true;
