@@ -99,3 +99,25 @@ public sealed class UiButtonLook : Component
         return hovered ? hoverColor : normalColor;
     }
 }
+
+/// <summary>
+/// Marks an on-screen control (and what is inside it): drawn at <see cref="restAlpha"/>, faded out while the player
+/// plays with keys or a gamepad, back at the first touch or click. Only the drawing changes: the buttons keep working
+/// and their active flags stay as the game sets them.
+/// </summary>
+public sealed class UiTouchControl : Component
+{
+    public float restAlpha = 0.6f;
+    public float fadeSeconds = 0.5f;
+}
+
+/// <summary>
+/// An entrance for a UI element and what is inside it: each time it appears it fades in over <see cref="seconds"/>
+/// while rising <see cref="rise"/> canvas units into place, after <see cref="delay"/> seconds. Titles use it.
+/// </summary>
+public sealed class UiEntrance : Component
+{
+    public float seconds = 0.9f;
+    public float rise = 28;
+    public float delay;
+}

@@ -102,7 +102,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void AwakeBodyRestingInAZoneKeepsGettingStay()
+    public void BodiesRestingInAZoneKeepGettingStayAsleepOrAwake()
     {
         var tw = new TestWorld();
         var log = new List<string>();
@@ -118,8 +118,10 @@ public class TriggerTests
         tw.PhysicsSteps(100);
 
         Assert.Equal(100, log.Count(e => e == "cat:stay:water"));
-        // The box fell asleep: it keeps touching but hears nothing, not even an exit.
-        Assert.DoesNotContain(log, e => e.StartsWith("box:", StringComparison.Ordinal));
+        // The box fell asleep and goes on hearing its stay every step, with no exit.
+        Assert.True(tw.Find("box").GetComponent<PhysicsBody>()!.IsSleeping);
+        Assert.Equal(100, log.Count(e => e == "box:stay:water"));
+        Assert.DoesNotContain(log, e => e.StartsWith("box:exit", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -73,6 +73,23 @@ public class GalleryTests
     }
 
     [Fact]
+    public void CatOnTheSinkingButtonIsHeardAsOneGateNotARattle()
+    {
+        var g = new Gallery();
+        g.Place("CatPlayer", 330, 4.2f);
+        g.W.Hold(Key.D);
+        g.W.Until(() => g.Cat.Position.X > 372, 5, "the cat reaches the button");
+        g.W.Release(Key.D);
+        g.W.Seconds(4);
+
+        // The button sinks under the cat and bobs back up whenever the cat is off its zone, many times a second,
+        // and the gate follows it a little each way: it must sound as one gate moving, not as a rattle of starts.
+        Assert.InRange(g.At("Gate2").Y, 29, 31);
+        Assert.Equal(1, g.W.Audio.PlayCount("mech-gate-move"));
+        Assert.Equal(0, g.W.Audio.PlayCount("mech-gate-stop"));
+    }
+
+    [Fact]
     public void BoxLeftOnTheButtonHoldsItsGateOpenWithoutSinkingIt()
     {
         var g = new Gallery();

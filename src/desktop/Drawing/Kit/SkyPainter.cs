@@ -73,7 +73,7 @@ public static class SilhouetteProfile
             case SilhouetteShape.Forest:
             {
                 var ground = height * 0.3f * (1 + 0.25f * MathF.Sin(f * 1.3f + s1));
-                return MathF.Max(ground, Bumps(u, spacing * 0.22f, seed, height, pine: true) + ground * 0.6f);
+                return MathF.Max(ground, Bumps(u, spacing * 0.22f, seed, height * 0.75f, pine: true) + ground * 0.6f);
             }
             case SilhouetteShape.Bushes:
             {
@@ -81,7 +81,7 @@ public static class SilhouetteProfile
                 return MathF.Max(ground, Bumps(u, spacing * 0.3f, seed, height, pine: false));
             }
             case SilhouetteShape.Reeds:
-                return Bumps(u, MathF.Max(1.5f, spacing * 0.05f), seed, height, pine: true) + height * 0.12f;
+                return Bumps(u, MathF.Max(1.5f, spacing * 0.05f), seed, height * 0.88f, pine: true) + height * 0.12f;
             case SilhouetteShape.Rocks:
             {
                 var cell = MathF.Floor(f * 2);
@@ -92,9 +92,23 @@ public static class SilhouetteProfile
                 return height * (0.35f + 0.65f * flat);
             }
             case SilhouetteShape.Stalactites:
-                return Bumps(u, spacing * 0.12f, seed, height, pine: true) + height * 0.15f;
+                return Bumps(u, spacing * 0.12f, seed, height * 0.85f, pine: true) + height * 0.15f;
         }
         return 0;
+    }
+
+    /// <summary>A pine of three tiers: each a triangle narrower and higher than the one below.</summary>
+    private static float Pine(float d, float th)
+    {
+        var best = 0f;
+        for (var tier = 0; tier < 3; tier++)
+        {
+            var reach = 1 - tier * 0.27f;
+            if (d >= reach) continue;
+            var v = th * (tier * 0.3f + 0.46f * (1 - d / reach));
+            if (v > best) best = v;
+        }
+        return MathF.Min(best, th);
     }
 
     private static float Cell(float cell, int seed) => EdgeDetail.Unit(EdgeDetail.Hash((int)cell, seed, 11));
@@ -113,7 +127,7 @@ public static class SilhouetteProfile
             var half = cw * (pine ? 0.55f : 0.8f) * (0.8f + 0.4f * EdgeDetail.Unit(h >> 16));
             var d = MathF.Abs(u - cx) / half;
             if (d >= 1) continue;
-            var v = pine ? th * (1 - d) : th * MathF.Sqrt(1 - d * d);
+            var v = pine ? Pine(d, th) : th * MathF.Sqrt(1 - d * d);
             if (v > best) best = v;
         }
         return best;
