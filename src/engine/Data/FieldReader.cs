@@ -71,6 +71,8 @@ internal sealed class FieldReader
             if (YamlNodes.IsNull(node)) return true;
             type = underlying;
         }
+        // An empty list field (a key with nothing after it) is an empty list: code walks lists without asking for null.
+        if (YamlNodes.IsNull(node) && EmptyCollection(type) is { } empty) { value = empty; return true; }
         if (YamlNodes.IsNull(node) && !type.IsValueType && type != typeof(string)) return true;
 
         if (type == typeof(string))
@@ -119,6 +121,15 @@ internal sealed class FieldReader
 
         Problem(node, obj, path, $"fields of type {type.Name} cannot be set from data");
         return false;
+    }
+
+    private static object? EmptyCollection(Type type)
+    {
+        if (type.IsArray && type.GetArrayRank() == 1) return Array.CreateInstance(type.GetElementType()!, 0);
+        if (ListInterfaceElement(type) is { } element) return Activator.CreateInstance(typeof(List<>).MakeGenericType(element));
+        if (type.IsGenericType && (type.GetGenericTypeDefinition() == typeof(List<>) || type.GetGenericTypeDefinition() == typeof(Dictionary<,>)))
+            return Activator.CreateInstance(type);
+        return null;
     }
 
     // ---- plain values -------------------------------------------------------------------------------------------

@@ -20,7 +20,16 @@ internal static class GuardedYaml
     {
         CheckCharacters(yaml);
         var stream = new YamlStream();
-        stream.Load(new Guard(new Parser(new StringReader(yaml))));
+        var guard = new Guard(new Parser(new StringReader(yaml)));
+        try
+        {
+            stream.Load(guard);
+        }
+        catch (Exception e) when (e is not YamlException)
+        {
+            // The YAML library itself can trip over some damaged texts; that is still a damaged file, not a crash.
+            throw new YamlException(guard.Last, guard.Last, $"the text cannot be read as YAML after this point ({e.GetType().Name}: {e.Message})");
+        }
         return stream;
     }
 
@@ -52,9 +61,13 @@ internal static class GuardedYaml
 
         public ParsingEvent? Current => _inner.Current;
 
+        /// <summary>Where the last event read ended: as near as one can say where reading failed.</summary>
+        public Mark Last { get; private set; } = new(0, 1, 1);
+
         public bool MoveNext()
         {
             if (!_inner.MoveNext()) return false;
+            Last = _inner.Current!.End;
             switch (_inner.Current)
             {
                 case SequenceStart or MappingStart:

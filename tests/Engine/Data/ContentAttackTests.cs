@@ -149,6 +149,25 @@ public class ContentAttackTests
             Assert.Contains(e.Problems, p => p.StartsWith($"content/{file}:2: the file is not UTF-8 text (byte 0xE9", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void AnEmptyListFieldIsAnEmptyListNotNothing()
+    {
+        var tw = LoadErrorTests.NoContentWorld();
+        tw.LoadYaml("""
+            objects:
+              - name: Ground
+                components:
+                  - Terrain: { tileSize: 10, rows: , polygons: ~ }
+                  - ProbeFields: { words: ~, numbers: , scores: ~, weights: }
+            """, File);
+
+        var ground = tw.Find("Ground");
+        var terrain = ground.GetComponent<Terrain>()!;
+        var probe = ground.GetComponent<ProbeFields>()!;
+        Assert.Equal((0, 0), (terrain.rows.Count, terrain.polygons.Count));
+        Assert.Equal((0, 0, 0, 0), (probe.words.Count, probe.numbers.Length, probe.scores.Count, probe.weights.Count));
+    }
+
     public static TheoryData<string, string> Paths => new()
     {
         { Probe("Animator", "controller: /etc/hostname"), $"{File}:5: object 'A', Animator.controller: no animation controller '/etc/hostname' inside the content folder" },
