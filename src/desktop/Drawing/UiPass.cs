@@ -27,6 +27,11 @@ public sealed class UiPass
     public UiButton? Hovered { get; set; }
     public UiButton? Pressed { get; set; }
 
+    /// <summary>The button the keyboard or gamepad focus is on: drawn in its hover look with a ring around it.</summary>
+    public UiButton? Focused { get; set; }
+
+    private static readonly Rgba FocusRing = new(255, 224, 102);
+
     public UiButton? ButtonAt(Vector2 canvasPoint) => Layout.ButtonAt(canvasPoint);
 
     public void Arrange(World world, Vector2 canvas) => Layout.Arrange(world, canvas);
@@ -41,7 +46,8 @@ public sealed class UiPass
             var h = area.Height * scale;
             var button = rect.GetComponent<UiButton>();
             var look = rect.GetComponent<UiButtonLook>();
-            Rgba? lookColour = look?.ColorFor(button, Hovered == button && button != null, Pressed == button && button != null);
+            var focused = button != null && Focused == button;
+            Rgba? lookColour = look?.ColorFor(button, (Hovered == button || focused) && button != null, Pressed == button && button != null);
 
             var panel = rect.GetComponent<UiPanel>();
             if (panel != null && panel.enabled)
@@ -54,6 +60,12 @@ public sealed class UiPass
                     NineSlice.Outline(_atlas, x, y, w, h, panel.cornerRadius * scale, ow, panel.outlineColor);
                 }
                 else NineSlice.Fill(_atlas, x, y, w, h, panel.cornerRadius * scale, fill);
+            }
+            if (focused)
+            {
+                var gap = 4 * scale;
+                var radius = (panel?.cornerRadius ?? 0) * scale + gap;
+                NineSlice.Outline(_atlas, x - gap, y - gap, w + 2 * gap, h + 2 * gap, radius, 3 * scale, FocusRing);
             }
 
             var image = rect.GetComponent<UiImage>();

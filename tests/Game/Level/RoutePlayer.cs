@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Whiskers.Engine;
+using Whiskers.Engine.Hosting;
+using Whiskers.Game.Tests.Flow;
+using Whiskers.Game.Tests.Persistence;
+
+namespace Whiskers.Game.Tests.Level;
+
+/// <summary>One moment the checkpoint index grew: the index, the game time, the state dump and the save file then.</summary>
+public sealed record CheckpointVisit(int Index, double Time, JsonElement Dump, GameData? Save);
+
+/// <summary>What a route run left: exit code, log, every checkpoint reached (in order), the last state and save, deaths.</summary>
+public sealed record RouteRun(int Code, string Output, IReadOnlyList<CheckpointVisit> Visits, JsonElement Final, GameData? Save, int Deaths, double Seconds)
+{
+    public CheckpointVisit? Visit(int index) => Visits.LastOrDefault(v => v.Index == index);
+
+    public string Describe() =>
+        $"after {Seconds:0.#} s: checkpoints reached {(Visits.Count == 0 ? "none" : string.Join(", ", Visits.Select(v => $"{v.Index} at {v.Time:0.#} s")))}; " +
+        $"deaths {Deaths}; scene {Final.GetProperty("scene").GetInt32()}; cat at {Cat(Final)}";
+
+    private static string Cat(JsonElement dump)
+    {
+        var cat = RouteDumps.Object(dump, "CatPlayer");
+        if (cat == null) return "nowhere";
+        var p = cat.Value.GetProperty("position");
+        return string.Create(CultureInfo.InvariantCulture, $"({p.GetProperty("x").GetSingle():0.#}, {p.GetProperty("y").GetSingle():0.#})");
+    }
+}
+
+/// <summary>
+/// Plays a route script (content/routes/...) through the headless host's own session loop, in a fresh data
+/// directory, from the menu. After every frame in which the checkpoint index grew it keeps a state dump and the save
+/// file, so a test can check each checkpoint of the route as it was reached. A run may start from a save written at
+/// a given position (a continue in a fresh program: checkpoint index 0).
+/// </summary>
+public sealed class RoutePlayer : IDisposable
+{
+    private readonly SaveDirectory _dir = new();
+
+    public RoutePlayer() => FlowStatics.FreshLaunch();
+
+    public static string RoutesFolder => Path.Combine(ContentLocator.Find(null), "routes");
+
+    public static string Route(string name) => Path.Combine(RoutesFolder, name);
+
+    /// <summary>Writes the save file a checkpoint leaves: the cat's position, nothing else.</summary>
+    public void SaveAt(Vector3 position) =>
+        new FileDataHandier(_dir.Path, GameContent.SaveFile, false, FileDataHandier.DefaultCodeWord, new Log())
+            .Save(new GameData { playerPosition = position });
+
+    /// <summary>
+    /// Plays the script for at most <paramref name="seconds"/>; stops early, a second later, once
+    /// <paramref name="stopAt"/> holds for a visit (the route has done what is checked).
+    /// </summary>
+    public RouteRun Play(string scriptPath, double seconds, Func<CheckpointVisit, bool>? stopAt = null)
+    {
+        var args = new[]
+        {
+            "--headless", "--content", ContentLocator.Find(null), "--data-dir", _dir.Path,
+            "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--script", scriptPath,
+        };
+        var output = new StringWriter();
+        using var boot = new GameBoot(HostOptions.Parse(args)) { BehaviourAssemblies = new[] { typeof(NewGame).Assembly }, Output = output };
+        var session = HostSession.Start(boot, output);
+        Assert.True(session != null, output.ToString());
+        var visits = new List<CheckpointVisit>();
+        var deaths = 0;
+        var wasDead = false;
+        long? stopFrame = null;
+        while (!session!.World.Services.QuitRequested)
+        {
+            session.BeforeFrame(session.Frames * HeadlessHost.FrameTime);
+            if (session.Finished || session.Frames >= stopFrame) break;
+            var before = DataCheck.checkPointIndex;
+            session.World.RunFrame((float)HeadlessHost.FrameTime);
+            session.AfterFrame();
+            // Read after the frame, once the objects the rules destroyed are gone.
+            if (DataCheck.checkPointIndex != before && DataCheck.checkPointIndex > 0)
+            {
+                var visit = new CheckpointVisit(DataCheck.checkPointIndex, session.Frames * HeadlessHost.FrameTime,
+                    JsonDocument.Parse(StateDump.ToJson(session.World)).RootElement.Clone(), ReadSave());
+                visits.Add(visit);
+                if (stopFrame == null && stopAt?.Invoke(visit) == true) stopFrame = session.Frames + 60;
+            }
+            var dead = session.World.Find("CatPlayer")?.GetComponent<PlayerController>() is { Deatch: true };
+            if (dead && !wasDead) deaths++;
+            wasDead = dead;
+        }
+        var code = session.Finish();
+        var final = JsonDocument.Parse(StateDump.ToJson(session.World)).RootElement.Clone();
+        return new RouteRun(code, output.ToString(), visits, final, ReadSave(), deaths, session.Frames * HeadlessHost.FrameTime);
+    }
+
+    private GameData? ReadSave() =>
+        new FileDataHandier(_dir.Path, GameContent.SaveFile, false, FileDataHandier.DefaultCodeWord, new Log()).Load();
+
+    public void Dispose()
+    {
+        FlowStatics.FreshLaunch();
+        _dir.Dispose();
+    }
+}
+
+/// <summary>Readers over a state dump.</summary>
+public static class RouteDumps
+{
+    /// <summary>The first object of that name in the dump; null when there is none (never made, or destroyed).</summary>
+    public static JsonElement? Object(JsonElement dump, string name)
+    {
+        foreach (var o in dump.GetProperty("objects").EnumerateArray())
+            if (o.GetProperty("name").GetString() == name) return o;
+        return null;
+    }
+
+    public static Vector2 Position(JsonElement obj)
+    {
+        var p = obj.GetProperty("position");
+        return new Vector2(p.GetProperty("x").GetSingle(), p.GetProperty("y").GetSingle());
+    }
+}
