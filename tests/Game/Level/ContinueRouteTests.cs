@@ -15,6 +15,14 @@ public sealed class ContinueRouteTests : IDisposable
     {
         // checkpoint, seconds the route may take at most
         { 1, 30 },
+        { 20, 40 },
+        { 21, 30 },
+        { 22, 40 },
+        { 23, 45 },
+        { 24, 150 },   // the boss fight
+        { 25, 30 },
+        { 26, 30 },
+        { 27, 45 },
     };
 
     [Theory]
