@@ -95,3 +95,26 @@ public class KeyboardPanelTests
         Assert.False(game.Shown("DeathPanel"));
     }
 }
+
+public class PauseLeftWithItsSceneTests
+{
+    [Fact]
+    public void APauseInTheLastFrameBeforeTheFinalSceneDoesNotStopTheFinalScene()
+    {
+        using var game = new GameContent();
+        game.StartNewGame();
+        game.Test.Frame(30);
+        // What the end of the "End" cutscene does, then the player's pause in the frame the old scene still runs.
+        game.World.Scenes.LoadSceneAsync(2);
+        game.Test.Hold(Key.Escape);
+        game.Test.Frame();
+        Assert.Equal(1, game.Scene);
+        Assert.True(game.Shown("PausePanel"));
+        game.Test.Release(Key.Escape);
+        game.UntilScene(2);
+        var time = game.World.Time.Time;
+        game.Test.Frame(30);
+        Assert.Equal(1, game.World.Time.TimeScale);
+        Assert.True(game.World.Time.Time > time + 0.4, "the final scene runs");
+    }
+}
