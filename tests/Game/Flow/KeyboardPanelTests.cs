@@ -118,3 +118,25 @@ public class PauseLeftWithItsSceneTests
         Assert.True(game.World.Time.Time > time + 0.4, "the final scene runs");
     }
 }
+
+public class ControlsInCutscenesTests
+{
+    [Fact]
+    public void HoldingDIntoTheEndCutsceneTheCatStandsAndRunsAgainOnceItEnds()
+    {
+        using var game = new GameContent();
+        game.StartNewGame();
+        game.Test.Frame(10);
+        game.Cat.transform.Position = new Vector3(-2990, 58, 0);
+        game.Test.Frame(10);
+        game.Test.Hold(Key.D);
+        game.Test.Until(() => CutsceneManager.activeCutscene.IsAlive(), 4, "the End cutscene");
+        game.Test.Frame(5);
+        var x = game.Cat.transform.Position.X;
+        game.Test.Frame(120);
+        Assert.InRange(game.Cat.transform.Position.X - x, -1, 1);
+        Assert.False(game.Cat.Run);
+        game.Test.Tap(Key.Space);
+        Assert.False(game.Cat.jump);
+    }
+}
