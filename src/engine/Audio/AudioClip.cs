@@ -4,6 +4,7 @@ namespace Whiskers.Engine;
 public sealed class AudioClip
 {
     public string name = "";
+    [ContentPath]
     public string? file;
     public SynthParams? synth;
     /// <summary>The clip repeats whenever it plays, also as a one-shot: music beds that are started once and run on.</summary>

@@ -10,6 +10,7 @@ namespace Whiskers.Engine;
 public sealed class AudioSource : Component
 {
     public AudioClip? clip;
+    [DataRange(0, 1)]
     public float volume = 1;
     public bool loop;
     public bool playOnEnable;
