@@ -66,6 +66,12 @@ public sealed class GameWindow : IDisposable
     /// <summary>When the first frame was presented (for the start-up benchmark; never read by the game).</summary>
     public DateTime? FirstFramePresentedUtc { get; private set; }
 
+    /// <summary>Called before each frame with the number of frames run so far (benchmarks steer the camera with it).</summary>
+    public Action<World, long>? BeforeEachFrame { get; set; }
+
+    /// <summary>Whether a death shakes the view (the player's display setting); set before the assets load.</summary>
+    public bool ScreenShake { get; set; } = true;
+
     /// <summary>Opens the window; <see cref="LoadDrawing"/> and <see cref="LoadAssets"/> follow.</summary>
     public void Open()
     {
@@ -106,6 +112,7 @@ public sealed class GameWindow : IDisposable
         if (_font.Problem != null) log.Warning(_font.Problem);
         _sprites = new SpriteTextures(contentRoot, log);
         _worldPass = new WorldPass(_atlas, _sprites, new ParticlePass(_atlas)) { Font = _font };
+        _worldPass.Feedback.Shake = ScreenShake;
         _uiPass = new UiPass(_atlas, _sprites, _font);
         _overlay = new DebugOverlay(_atlas);
     }
@@ -117,7 +124,11 @@ public sealed class GameWindow : IDisposable
         _worldPass.Prepare(world);
         StartupTrace.Mark("shapes prepared");
         // Each scene's shapes are rasterized as it loads, not in its first frames.
-        world.Scenes.SceneLoaded += (_, _) => _worldPass.Prepare(world);
+        world.Scenes.SceneLoaded += (_, _) =>
+        {
+            _worldPass.Prepare(world);
+            _worldPass.Feedback.Refresh(world);
+        };
         var limit = _options.FrameLimit(HeadlessHost.FrameTime);
         var paceStart = _clock.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose())
@@ -133,10 +144,12 @@ public sealed class GameWindow : IDisposable
             HandleWindowKeys(world.Input);
             var window = new ViewMath(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _pointer.Feed(world, _uiPass, window, _view, _frameEdges);
+            NoticeInputKind(world.Input);
 
             var dt = FixedStep ? (float)HeadlessHost.FrameTime : FramePace.FrameTime(start, _lastFrameStart);
             _lastFrameStart = start;
             var capture = _options.ScreenshotPath != null && session.Frames + 1 == limit ? _options.ScreenshotPath : ShotDue(session.Frames);
+            BeforeEachFrame?.Invoke(world, session.Frames);
             _stepsBefore = world.Time.PhysicsStepCount;
             world.RunFrame(dt, () => Render(world, window, capture, start, advance: true));
             session.AfterFrame();
@@ -184,9 +197,32 @@ public sealed class GameWindow : IDisposable
     private void WaitForTheClock(double start, long frames)
     {
         var due = start + frames * HeadlessHost.FrameTime;
-        var ahead = due - _clock.Elapsed.TotalSeconds;
-        if (ahead > 0.002) Thread.Sleep(TimeSpan.FromSeconds(ahead - 0.001));
+        // Looking at the input about every millisecond meanwhile, as play runs do.
+        while (due - _clock.Elapsed.TotalSeconds > 0.0015)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            _edges.Look();
+        }
         while (_clock.Elapsed.TotalSeconds < due) Thread.SpinWait(100);
+    }
+
+    private static readonly Key[] PlayKeys = Enum.GetValues<Key>().Where(k => k is not (Key.None or Key.F3 or Key.F11)).ToArray();
+
+    /// <summary>Keys and gamepad (which reaches the game as keys) fade the on-screen controls out; a touch or click brings them back.</summary>
+    private void NoticeInputKind(InputState input)
+    {
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.GetTouchPointCount() > 0 || _uiPass.Pressed != null)
+        {
+            _uiPass.Fades.PointerUsed();
+            return;
+        }
+        foreach (var k in PlayKeys)
+        {
+            if (!input.GetKeyDown(k)) continue;
+            _uiPass.Fades.KeysUsed();
+            return;
+        }
     }
 
     /// <summary>Read from the engine's keys, so a script can switch the overlay on for a screenshot.</summary>

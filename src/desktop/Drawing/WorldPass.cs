@@ -23,6 +23,8 @@ public sealed class WorldPass
     private readonly SkyPainter _skies = new();
     private readonly SilhouettePainter _silhouettes = new();
     private readonly FlagPainter _flags;
+    private readonly GlowPainter _glows;
+    private readonly Feedback _feedback;
     private double _now, _clock;
 
     public WorldPass(ShapeAtlas atlas, SpriteTextures sprites, ParticlePass particles)
@@ -34,7 +36,12 @@ public sealed class WorldPass
         _terrainPainter = new TerrainPainter(atlas.Disc);
         _hazards = new HazardPainter(atlas.Disc, atlas.SoftDot);
         _flags = new FlagPainter(atlas);
+        _glows = new GlowPainter(atlas.SoftDot);
+        _feedback = new Feedback(atlas.SoftDot, atlas.Disc);
     }
+
+    /// <summary>The landing dust, death flash and shake, and splashes.</summary>
+    public Feedback Feedback => _feedback;
 
     /// <summary>Drawing a scene map: skies and parallax scenery, which follow the camera, are left out.</summary>
     public bool MapMode { get; set; }
@@ -79,6 +86,12 @@ public sealed class WorldPass
         _now = world.Time.Time;
         _clock += deltaTime;
         _skies.BeginFrame();
+        _glows.At(_now);
+        if (!MapMode)
+        {
+            _feedback.Step(world, deltaTime, _clock);
+            view = view with { Centre = view.Centre + _feedback.ShakeOffset };
+        }
 
         var quads = 0;
         foreach (var item in _order.Items)
@@ -127,6 +140,7 @@ public sealed class WorldPass
             for (var k = first; k <= last && k - first < 64; k++)
                 quads += DrawRenderer(r, view, shift + new Vector2(k * w, 0));
         }
+        if (!MapMode) quads += _feedback.Draw(view);
         LastQuads = quads;
     }
 
@@ -161,6 +175,8 @@ public sealed class WorldPass
                 return _pits.Draw(pl, view, shift);
             case FlagLook fl:
                 return _flags.Draw(fl, view, shift, _now);
+            case GlowLook gl:
+                return _glows.Draw(gl, view, shift);
         }
         return 0;
     }

@@ -51,7 +51,7 @@ public sealed class PitLook : WorldRenderer
         }
     }
 
-    public Rgba topColor = new(30, 20, 14, 150);
+    public Rgba topColor = new(30, 20, 14, 90);
     public Rgba bottomColor = new(6, 4, 3, 245);
 
     public PitLook() => sortingOrder = -11;
@@ -127,4 +127,18 @@ public sealed class FlagLook : WorldRenderer
         sortingOrder = -5;
         color = new Rgba(226, 87, 76);
     }
+}
+
+/// <summary>
+/// A soft glow: a halo of <see cref="radius"/> world units round the object, brightest in the middle, that breathes by
+/// <see cref="pulse"/> (0 steady .. 1 fading out and back) once every <see cref="period"/> seconds. Suns, lamps,
+/// glowing stones, the cave's light.
+/// </summary>
+public sealed class GlowLook : WorldRenderer
+{
+    public float radius = 10;
+    public float pulse;
+    public float period = 3;
+
+    public GlowLook() => color = new Rgba(255, 236, 170, 150);
 }

@@ -15,6 +15,9 @@ public sealed class GameSettings
     /// <summary>The desktop window: size, position, full screen.</summary>
     public WindowSettings Window { get; set; } = new();
 
+    /// <summary>How the picture behaves: the screen's shake on a death.</summary>
+    public DisplaySettings Display { get; set; } = new();
+
     /// <summary>Sections written by other versions of the game, passed through untouched.</summary>
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? Unknown { get; set; }
@@ -90,4 +93,11 @@ public sealed class WindowSettings
     public int? Y { get; set; }
 
     public bool Fullscreen { get; set; }
+}
+
+/// <summary>The picture's own settings (the window draws them).</summary>
+public sealed class DisplaySettings
+{
+    /// <summary>The view shakes briefly when the cat dies; off for players it bothers.</summary>
+    public bool ScreenShake { get; set; } = true;
 }

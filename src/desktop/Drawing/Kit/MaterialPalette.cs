@@ -18,8 +18,8 @@ public sealed record MaterialPalette(
     {
         TerrainMaterial.Lawn => new(new(128, 94, 62), new(66, 46, 32), new(84, 164, 70), new(160, 214, 104), 2.6f,
             new(70, 146, 60), new(150, 206, 96), new(246, 226, 120), DetailKind.Tuft, DetailKind.Flower, DetailKind.Root, DetailKind.None, 3.2f, 0),
-        TerrainMaterial.WoodFloor => new(new(92, 68, 48), new(44, 31, 24), new(74, 110, 58), new(128, 160, 86), 2.2f,
-            new(60, 94, 50), new(168, 120, 62), new(196, 140, 70), DetailKind.Tuft, DetailKind.Leaf, DetailKind.Root, DetailKind.Root, 3.6f, 0),
+        TerrainMaterial.WoodFloor => new(new(78, 58, 44), new(34, 25, 22), new(58, 84, 46), new(104, 126, 64), 1.8f,
+            new(46, 74, 42), new(186, 118, 52), new(150, 70, 44), DetailKind.Leaf, DetailKind.Tuft, DetailKind.Root, DetailKind.Root, 2.2f, 0),
         TerrainMaterial.RiverBank => new(new(160, 132, 92), new(92, 72, 52), new(126, 150, 84), new(196, 206, 134), 2.0f,
             new(104, 132, 72), new(196, 184, 150), new(150, 176, 96), DetailKind.Reed, DetailKind.Pebble, DetailKind.Pebble, DetailKind.None, 4.0f, 0),
         TerrainMaterial.RiverBed => new(new(110, 112, 92), new(54, 60, 54), new(138, 138, 112), new(176, 174, 146), 1.4f,

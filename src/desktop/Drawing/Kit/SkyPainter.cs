@@ -97,6 +97,20 @@ public static class SilhouetteProfile
         return 0;
     }
 
+    /// <summary>A pine of three tiers: each a triangle narrower and higher than the one below.</summary>
+    private static float Pine(float d, float th)
+    {
+        var best = 0f;
+        for (var tier = 0; tier < 3; tier++)
+        {
+            var reach = 1 - tier * 0.27f;
+            if (d >= reach) continue;
+            var v = th * (tier * 0.3f + 0.46f * (1 - d / reach));
+            if (v > best) best = v;
+        }
+        return MathF.Min(best, th);
+    }
+
     private static float Cell(float cell, int seed) => EdgeDetail.Unit(EdgeDetail.Hash((int)cell, seed, 11));
 
     /// <summary>Trees (pointed) or bushes (round) standing one per cell, jittered; the tallest wins where they overlap.</summary>
@@ -113,7 +127,7 @@ public static class SilhouetteProfile
             var half = cw * (pine ? 0.55f : 0.8f) * (0.8f + 0.4f * EdgeDetail.Unit(h >> 16));
             var d = MathF.Abs(u - cx) / half;
             if (d >= 1) continue;
-            var v = pine ? th * (1 - d) : th * MathF.Sqrt(1 - d * d);
+            var v = pine ? Pine(d, th) : th * MathF.Sqrt(1 - d * d);
             if (v > best) best = v;
         }
         return best;
@@ -124,7 +138,7 @@ public static class SilhouetteProfile
 public sealed class SilhouettePainter
 {
     /// <summary>World units the band reaches below its foot before it stops (nearer scenery covers the rest).</summary>
-    public const float Skirt = 80;
+    public const float Skirt = 40;
 
     /// <summary>The band's colour at a depth: the nearer, the more its own colour; the farther, the more the haze's.</summary>
     public static Rgba ColourAt(Rgba own, Rgba haze, float depth) => Rgba.Lerp(own, haze with { a = own.a }, depth * 0.85f);

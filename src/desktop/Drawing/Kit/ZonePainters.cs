@@ -269,3 +269,30 @@ public sealed class PitPainter
         return 4;
     }
 }
+
+/// <summary>Soft glows: a wide faint halo and a small bright core from the atlas's soft dot.</summary>
+public sealed class GlowPainter
+{
+    private readonly AtlasRegion _soft;
+
+    public GlowPainter(AtlasRegion soft) => _soft = soft;
+
+    /// <summary>The glow's strength at a time: 1 when steady, dipping by <paramref name="pulse"/> once a period.</summary>
+    public static float Strength(float pulse, float period, double now) =>
+        period <= 0 ? 1 : 1 - Math.Clamp(pulse, 0, 1) * 0.5f * (1 - MathF.Cos((float)(now / period % 1) * MathF.Tau));
+
+    public int Draw(GlowLook g, CameraView view, Vector2 shift)
+    {
+        var at = new Projector(g.transform.WorldMatrix, view, shift);
+        var c = at.At(Vector2.Zero);
+        var r = (at.At(new(g.radius, 0)) - c).Length();
+        var k = Strength(g.pulse, g.period, _now);
+        QuadBatch.Rect(_soft, c.X - r * 1.6f, c.Y - r * 1.6f, r * 3.2f, r * 3.2f, g.color.WithAlpha(0.45f * k));
+        QuadBatch.Rect(_soft, c.X - r * 0.7f, c.Y - r * 0.7f, r * 1.4f, r * 1.4f, g.color.WithAlpha(k));
+        return 2;
+    }
+
+    private double _now;
+
+    public void At(double now) => _now = now;
+}
