@@ -10,6 +10,7 @@ namespace Whiskers.Engine;
 public sealed class AudioSource : Component
 {
     public AudioClip? clip;
+    [DataRange(0, 1)]
     public float volume = 1;
     public bool loop;
     public bool playOnEnable;
@@ -51,6 +52,17 @@ public sealed class AudioSource : Component
     {
         if (oneShot == null || !CanSound("PlayOneShot")) return;
         World.Audio.Start(this, oneShot, volumeScale, oneShot.loop, main: false, Owner.Path, null);
+    }
+
+    /// <summary>
+    /// Fades whatever this source plays out and <paramref name="next"/> in as its main voice, both over
+    /// <paramref name="seconds"/> of real time (null: only fades out). Music changing with the stretch of the level.
+    /// </summary>
+    public void CrossFade(AudioClip? next, float seconds)
+    {
+        if (!CanSound("CrossFade")) return;
+        if (next != null) clip = next;
+        World.Audio.CrossFade(this, next, seconds, Owner.Path);
     }
 
     /// <summary>Stops every voice of this source, one-shots included.</summary>

@@ -126,6 +126,7 @@ public abstract class Collider : Component
 
 public sealed class BoxCollider : Collider
 {
+    [DataRange(0, 1e6, AboveMin = true)]
     public Vector2 size = Vector2.One;
 
     /// <summary>
@@ -174,6 +175,7 @@ public sealed class BoxCollider : Collider
 
 public sealed class CircleCollider : Collider
 {
+    [DataRange(0, 1e6, AboveMin = true)]
     public float radius = 0.5f;
     private float _bakedRadius;
 

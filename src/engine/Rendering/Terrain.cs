@@ -12,6 +12,7 @@ namespace Whiskers.Engine;
 /// </summary>
 public sealed class Terrain : Component
 {
+    [DataRange(0, 1e4, AboveMin = true)]
     public float tileSize = 1;
     public List<string> rows = new();
     /// <summary>Closed outlines (three points or more), each a collider of its own.</summary>

@@ -18,7 +18,9 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
 /// </summary>
 public sealed class UiRect : Component
 {
+    [DataRange(0, 1)]
     public Vector2 anchorMin = new(0.5f, 0.5f);
+    [DataRange(0, 1)]
     public Vector2 anchorMax = new(0.5f, 0.5f);
     public Vector2 pivot = new(0.5f, 0.5f);
     public Vector2 offset;
@@ -59,6 +61,7 @@ public sealed class UiPanel : Component
 /// <summary>A picture over its UiRect: <c>content/sprites/&lt;sprite&gt;.png</c>, or a plain tinted rectangle when empty.</summary>
 public sealed class UiImage : Component
 {
+    [ContentPath("sprites")]
     public string sprite = "";
     public Rgba color = Rgba.White;
     /// <summary>Fit the picture inside the rectangle keeping its proportions.</summary>
