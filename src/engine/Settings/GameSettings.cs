@@ -51,6 +51,7 @@ public sealed class GameSettings
             var read = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json) ?? new GameSettings();
             read.Window ??= new WindowSettings();
             read.Audio ??= new AudioSettings();
+            read.Display ??= new DisplaySettings();
             return read;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
