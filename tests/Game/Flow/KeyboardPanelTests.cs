@@ -140,3 +140,29 @@ public class ControlsInCutscenesTests
         Assert.False(game.Cat.jump);
     }
 }
+
+public class LanguageButtonTests
+{
+    [Fact]
+    public void TheButtonOfTheLanguageInUseLooksChosenAndTheOtherPlain()
+    {
+        using var game = new GameContent();
+        UiButtonLook Look(string name) => game.Test.Find(name).GetComponent<UiButtonLook>()!;
+        Rgba Text(string name) => game.Test.Find(name).GetComponent<UiText>()!.color;
+        game.Test.Frame();
+        var chosen = Look("UAButton").normalColor;
+        var plain = Look("ENGButton").normalColor;
+        Assert.NotEqual(chosen, plain);
+
+        game.Test.Click("ENGButton");
+        game.Test.Frame();
+        Assert.Equal(chosen, Look("ENGButton").normalColor);
+        Assert.Equal(plain, Look("UAButton").normalColor);
+        Assert.NotEqual(Text("UAButton"), Text("ENGButton"));
+
+        game.Test.Click("UAButton");
+        game.Test.Frame();
+        Assert.Equal(chosen, Look("UAButton").normalColor);
+        Assert.Equal(plain, Look("ENGButton").normalColor);
+    }
+}
