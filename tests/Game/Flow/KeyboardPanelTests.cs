@@ -166,3 +166,22 @@ public class LanguageButtonTests
         Assert.Equal(plain, Look("ENGButton").normalColor);
     }
 }
+
+public class BackgroundAfterRestartTests
+{
+    [Fact]
+    public void AChaseSilencedBackgroundPlaysAgainAfterTheLevelRestarts()
+    {
+        using var game = new GameContent();
+        game.StartNewGame();
+        game.Test.Frame(10);
+        var background = Sound.instance!;
+        background.NoAc(); // what the wolf's wake-up zone does
+        game.Test.Frame(5);
+        Assert.True(background.anim.GetBool("Noactive"));
+        game.World.Scenes.LoadScene(1); // the death panel's restart
+        game.Test.Frame(3);
+        Assert.Same(background, Sound.instance);
+        Assert.False(background.anim.GetBool("Noactive"));
+    }
+}
