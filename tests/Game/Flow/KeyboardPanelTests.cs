@@ -185,3 +185,26 @@ public class BackgroundAfterRestartTests
         Assert.False(background.anim.GetBool("Noactive"));
     }
 }
+
+public class DeathMarkTests
+{
+    [Fact]
+    public void AfterADeathInAPitTheMarkStaysInTheViewClearOfTheHudCorner()
+    {
+        using var game = new GameContent();
+        game.StartNewGame();
+        game.Test.Frame(10);
+        game.Cat.transform.Position = new Vector3(-3600, 75, 0); // over the first ravine and its thorns
+        game.Test.Until(() => game.Cat.Deatch, 3, "the death");
+        game.Test.Frame(150);
+        var mark = game.Test.Find("BoxKill").Transform.Position;
+        var camera = Camera2D.Active(game.World)!;
+        var centre = camera.Owner.Transform.Position;
+        var h = camera.orthographicSize;
+        var where = $"mark at {mark}, view centre {centre}, half height {h}";
+        Assert.InRange(mark.X, centre.X - camera.HalfWidth, centre.X + camera.HalfWidth);
+        Assert.True(mark.Y > centre.Y - h, where);
+        Assert.True(mark.Y < centre.Y + h * 0.7f, "the mark sits in the top band, over the HUD label: " + where);
+        Assert.True(mark.Y > game.Cat.transform.Position.Y, "the mark stays above the fallen cat: " + where);
+    }
+}
