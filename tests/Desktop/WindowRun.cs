@@ -5,6 +5,12 @@ namespace Whiskers.Desktop.Tests;
 /// <summary>Starts the game's program (built beside the tests) in a window: on the display, or under xvfb-run.</summary>
 public static class WindowRun
 {
+    /// <summary>
+    /// The window tests run one at a time: xvfb-run -a picks a free display number by looking, so two starting at
+    /// once can pick the same one and one of them fails to start.
+    /// </summary>
+    public const string Collection = "window runs";
+
     public static bool HasDisplay => DisplayCheck.HasDisplay();
 
     public static string? XvfbRun => FindOnPath("xvfb-run");
