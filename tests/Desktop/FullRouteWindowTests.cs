@@ -6,6 +6,7 @@ namespace Whiskers.Desktop.Tests;
 /// with --fast (fixed frames, as fast as they are drawn), which still takes minutes, so it runs where
 /// WHISKERS_FULL_ROUTE_WINDOW=1 asks for it (.ci/run sets it) and once every chapter has its route.
 /// </summary>
+[Collection(WindowRun.Collection)]
 public class FullRouteWindowTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(40);

@@ -13,6 +13,25 @@ public sealed class EndingRouteTests : IDisposable
     public void Dispose() => _player.Dispose();
 
     [Fact]
+    public void Chapters_5_and_6_play_in_one_run_through_checkpoints_20_to_28_to_the_final_scene()
+    {
+        _player.SaveAt(LevelMap.Checkpoint(20));
+
+        var run = _player.Play(RoutePlayer.Route("stretch-20.txt"), 400);
+
+        Assert.Equal(Enumerable.Range(20, 9), run.Visits.Select(v => v.Index));
+        Assert.True(run.Deaths == 0, $"the cat died on the way: {run.Describe()}");
+        foreach (var visit in run.Visits)
+        {
+            Assert.True(visit.Save != null && LevelMap.SavedAt(visit.Index, visit.Save.playerPosition),
+                $"the save at checkpoint {visit.Index} holds {visit.Save?.playerPosition}");
+            Assert.Empty(WorldStateTable.Mismatches(visit.Dump, visit.Index));
+        }
+        Assert.Equal("final", run.Final.GetProperty("sceneName").GetString());
+        Assert.DoesNotContain("[error]", run.Output);
+    }
+
+    [Fact]
     public void The_boss_fight_from_checkpoint_24_ends_with_the_cat_lifted_to_the_walkway()
     {
         _player.SaveAt(LevelMap.Checkpoint(24));
