@@ -190,6 +190,31 @@ public class WolfZoneTests
     }
 
     [Fact]
+    public void ASecondEntryIntoTheAttackZoneAttacksAgain()
+    {
+        var rig = new Rig();
+        var strike = Inactive(rig.W, "TrigWolf");
+        var bite = Inactive(rig.W, "Bite");
+        var zone = rig.Zone(new TrigWolfAtack { WolfController = rig.Wolf, TrigWolf = strike, controller = rig.Cat, audio = bite });
+        zone.OnTriggerEnter(rig.CatCollider);
+        rig.W.Seconds(0.5f);
+        Assert.True(strike.IsDestroyed);
+        // The cat got away and the chase went on.
+        rig.Wolf.speed = 60;
+        rig.WolfAnim.SetBool("atack", false);
+        rig.Cat.speed = 40;
+        bite.SetActive(false);
+
+        zone.OnTriggerEnter(rig.CatCollider);
+
+        Assert.Equal((0f, 0f, true), (rig.Wolf.speed, rig.Cat.speed, rig.Wolf.Atack));
+        Assert.True(rig.WolfAnim.GetBool("atack"));
+        Assert.True(bite.ActiveSelf);
+        rig.W.Seconds(0.5f);
+        Assert.Empty(rig.W.Errors);
+    }
+
+    [Fact]
     public void TheEndOfTheRouteStopsTheWolfEveryStepItStaysThereAndSilencesTheChase()
     {
         var rig = new Rig();
