@@ -29,6 +29,8 @@ public static class Program
                     (w, _) => Report.Frames("ours", w.FrameTimes));
             case "bare":
                 return BareProgram.Run(rest.Length > 0 ? int.Parse(rest[0], CultureInfo.InvariantCulture) : Frames, font);
+            case "bare-textured":
+                return BareTexturedProgram.Run(rest.Length > 0 ? int.Parse(rest[0], CultureInfo.InvariantCulture) : Frames, font);
             case "ours-startup":
                 // The game's first scene of the build list: the menu.
                 return DesktopHost.Run(HostOptions.Parse(new[] { "--frames", "60" }.Concat(rest).ToArray()), null, (w, _) =>
@@ -38,18 +40,71 @@ public static class Program
                 });
             case "bare-startup":
                 return BareProgram.Startup();
+            case "view":
+            {
+                // view NAME [options]: the busiest view of a shipped scene (NAME a scene name; options go to the game).
+                ViewSweep? sweep = null;
+                var frames = ViewSweep.TotalFrames.ToString(CultureInfo.InvariantCulture);
+                return DesktopHost.Run(HostOptions.Parse(new[] { "--scene", rest[0], "--frames", frames }.Concat(rest.Skip(1)).ToArray()), null,
+                    (w, _) => sweep?.Report(rest[0]),
+                    w =>
+                    {
+                        sweep = new ViewSweep(w);
+                        w.BeforeEachFrame = sweep.Step;
+                    });
+            }
+            case "views":
+                return Views();
             case "all":
-                return All();
+                return All(BenchFigures.JsonPath(args));
             default:
-                Console.Error.WriteLine("modes: all | ours [options] | bare [frames] | ours-startup [options] | bare-startup");
+                Console.Error.WriteLine("modes: all [--json PATH] | views | view SCENE [options] | ours [options] | bare [frames] | bare-textured [frames] | ours-startup [options] | bare-startup");
                 return 64;
         }
     }
 
     private const int Rounds = 5;
 
+    /// <summary>The shipped scenes the busiest-view figures cover.</summary>
+    private static readonly string[] ShippedScenes = { "menu", "game", "final", "gallery-drawing", "gallery-paths", "gallery-mechanisms", "gallery-ambushers" };
+
+    /// <summary>The busiest view of every shipped scene (the art kit's stretch of the drawing gallery too), each in a process of its own.</summary>
+    private static int Views()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "whiskers-bench-" + Environment.ProcessId);
+        var kit = Path.Combine(data, "kit.txt");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(kit, "0.1 tap K\n");
+        var inv = CultureInfo.InvariantCulture;
+        var runs = ShippedScenes.Select(s => (s, new[] { "view", s, "--data-dir", data }))
+            .Append(("gallery-drawing (kit)", new[] { "view", "gallery-drawing", "--data-dir", data, "--script", kit, "--fast" }));
+        Console.WriteLine("busiest view of each shipped scene at 1280 x 720 (goal: median under 8 ms, p99 under 16.7 ms):");
+        foreach (var (label, args) in runs)
+        {
+            var lines = ChildLines(args);
+            string F(string key) => lines.FirstOrDefault(l => l.StartsWith($"RESULT view-{args[1]} {key} ", StringComparison.Ordinal))?.Split(' ')[3] ?? "?";
+            Console.WriteLine(string.Create(inv, $"  {label,-24} median {F("median-ms"),8} ms   p99 {F("p99-ms"),8} ms   at x {F("busiest-x")}"));
+        }
+        return 0;
+    }
+
+    private static List<string> ChildLines(string[] a)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Whiskers.Bench.Desktop.dll"));
+        foreach (var x in a) psi.ArgumentList.Add(x);
+        using var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var lines = new List<string>();
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null) lines.Add(line);
+        p.WaitForExit();
+        return lines;
+    }
+
     /// <summary>Each measurement <see cref="Rounds"/> times, ours and bare in turn, so a busy machine weighs on both alike.</summary>
-    private static int All()
+    private static int All(string? json)
     {
         var figures = new Dictionary<string, List<double>>();
         void Child(params string[] a)
@@ -76,6 +131,7 @@ public static class Program
         for (var round = 0; round < Rounds; round++)
         {
             Child("ours", "--frames", frames, "--data-dir", data);
+            Child("bare-textured", frames);
             Child("bare", frames);
             Child("ours-startup", "--data-dir", data);
             Child("bare-startup");
@@ -83,11 +139,27 @@ public static class Program
         double F(string k) => figures.TryGetValue(k, out var v) ? Report.MedianOf(v) : double.NaN;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"busy scene ({BusyScene.Drawables} drawables, {BusyScene.Round} round, {BusyScene.Texts} texts), median frame over {Frames} frames, median of {Rounds} runs each:"));
-        Console.WriteLine(string.Create(inv, $"  ours {F("ours frame-ms"):0.000} ms, bare raylib {F("bare frame-ms"):0.000} ms, ratio {F("ours frame-ms") / F("bare frame-ms"):0.00} (goal at most 0.60)"));
-        Console.WriteLine(string.Create(inv, $"launch to first presented frame of the menu: ours {F("ours startup-ms"):0} ms, bare {F("bare startup-ms"):0} ms, ratio {F("ours startup-ms") / F("bare startup-ms"):0.00} (goal at most 2)"));
+        Console.WriteLine(string.Create(inv, $"  ours {F("ours frame-ms"):0.000} ms, bare raylib drawing the same picture the same way (one texture, batched quads) {F("bare-textured frame-ms"):0.000} ms, ratio {F("ours frame-ms") / F("bare-textured frame-ms"):0.00} (goal at most 1.10)"));
+        Console.WriteLine(string.Create(inv, $"  ours {F("ours frame-ms"):0.000} ms, bare raylib drawing with its primitives (circles from segments) {F("bare frame-ms"):0.000} ms, ratio {F("ours frame-ms") / F("bare frame-ms"):0.00} (the technique's gain)"));
+        Console.WriteLine(string.Create(inv, $"launch to first presented frame of the menu: ours {F("ours startup-ms"):0} ms, bare {F("bare startup-ms"):0} ms, ratio {F("ours startup-ms") / F("bare startup-ms"):0.00} (goal at most 1.3)"));
         Console.WriteLine(string.Create(inv, $"peak memory: ours {F("ours peak-mb"):0.0} MB, bare {F("bare peak-mb"):0.0} MB, ratio {F("ours peak-mb") / F("bare peak-mb"):0.00} (goal at most 1.5)"));
         foreach (var (k, v) in figures.OrderBy(p => p.Key))
             Console.WriteLine(string.Create(inv, $"  {k}: {string.Join(", ", v.Select(x => x.ToString("0.0", inv)))}"));
+        if (json != null)
+        {
+            var output = new BenchFigures();
+            foreach (var (k, _) in figures.OrderBy(p => p.Key))
+            {
+                var unit = k.EndsWith("-ms", StringComparison.Ordinal) ? "ms" : k.EndsWith("-mb", StringComparison.Ordinal) ? "MB" : "";
+                output.Add(k.Replace(' ', '.'), F(k), unit);
+            }
+            output.Add("busy.ratio-same-way", F("ours frame-ms") / F("bare-textured frame-ms"), "ratio");
+            output.Add("busy.ratio-primitives", F("ours frame-ms") / F("bare frame-ms"), "ratio");
+            output.Add("startup.ratio", F("ours startup-ms") / F("bare startup-ms"), "ratio");
+            output.Add("memory.ratio", F("ours peak-mb") / F("bare peak-mb"), "ratio");
+            output.WriteJson(json);
+            Console.WriteLine($"figures written to {json}");
+        }
         return 0;
     }
 }

@@ -9,7 +9,8 @@ namespace Whiskers.Desktop;
 /// </summary>
 public static class DesktopHost
 {
-    public static int Run(HostOptions options, IGameContent? content = null, Action<GameWindow, HostSession>? finished = null)
+    public static int Run(HostOptions options, IGameContent? content = null, Action<GameWindow, HostSession>? finished = null,
+        Action<GameWindow>? configure = null)
     {
         StartupTrace.Mark("host run");
         using var boot = new GameBoot(options)
@@ -34,6 +35,7 @@ public static class DesktopHost
         // Runs that take pictures (a screenshot, a map, shots along a run) never depend on the stored window.
         var settings = options.ScreenshotPath == null && options.MapPath == null && options.ShotsDir == null ? GameSettings.Load(dataDir, out settingsProblem) : null;
         using var window = new GameWindow(options, settings?.Window) { ScreenShake = settings?.Display.ScreenShake ?? true };
+        configure?.Invoke(window);
         window.Open();
         StartupTrace.Mark("window open");
         var contentRoot = FindContentRoot(options);

@@ -66,6 +66,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>When the first frame was presented (for the start-up benchmark; never read by the game).</summary>
     public DateTime? FirstFramePresentedUtc { get; private set; }
 
+    /// <summary>Called before each frame with the number of frames run so far (benchmarks steer the camera with it).</summary>
+    public Action<World, long>? BeforeEachFrame { get; set; }
+
     /// <summary>Whether a death shakes the view (the player's display setting); set before the assets load.</summary>
     public bool ScreenShake { get; set; } = true;
 
@@ -146,6 +149,7 @@ public sealed class GameWindow : IDisposable
             var dt = FixedStep ? (float)HeadlessHost.FrameTime : FramePace.FrameTime(start, _lastFrameStart);
             _lastFrameStart = start;
             var capture = _options.ScreenshotPath != null && session.Frames + 1 == limit ? _options.ScreenshotPath : ShotDue(session.Frames);
+            BeforeEachFrame?.Invoke(world, session.Frames);
             _stepsBefore = world.Time.PhysicsStepCount;
             world.RunFrame(dt, () => Render(world, window, capture, start, advance: true));
             session.AfterFrame();

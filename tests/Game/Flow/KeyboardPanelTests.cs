@@ -95,3 +95,48 @@ public class KeyboardPanelTests
         Assert.False(game.Shown("DeathPanel"));
     }
 }
+
+public class PauseLeftWithItsSceneTests
+{
+    [Fact]
+    public void APauseInTheLastFrameBeforeTheFinalSceneDoesNotStopTheFinalScene()
+    {
+        using var game = new GameContent();
+        game.StartNewGame();
+        game.Test.Frame(30);
+        // What the end of the "End" cutscene does, then the player's pause in the frame the old scene still runs.
+        game.World.Scenes.LoadSceneAsync(2);
+        game.Test.Hold(Key.Escape);
+        game.Test.Frame();
+        Assert.Equal(1, game.Scene);
+        Assert.True(game.Shown("PausePanel"));
+        game.Test.Release(Key.Escape);
+        game.UntilScene(2);
+        var time = game.World.Time.Time;
+        game.Test.Frame(30);
+        Assert.Equal(1, game.World.Time.TimeScale);
+        Assert.True(game.World.Time.Time > time + 0.4, "the final scene runs");
+    }
+}
+
+public class ControlsInCutscenesTests
+{
+    [Fact]
+    public void HoldingDIntoTheEndCutsceneTheCatStandsAndRunsAgainOnceItEnds()
+    {
+        using var game = new GameContent();
+        game.StartNewGame();
+        game.Test.Frame(10);
+        game.Cat.transform.Position = new Vector3(-2990, 58, 0);
+        game.Test.Frame(10);
+        game.Test.Hold(Key.D);
+        game.Test.Until(() => CutsceneManager.activeCutscene.IsAlive(), 4, "the End cutscene");
+        game.Test.Frame(5);
+        var x = game.Cat.transform.Position.X;
+        game.Test.Frame(120);
+        Assert.InRange(game.Cat.transform.Position.X - x, -1, 1);
+        Assert.False(game.Cat.Run);
+        game.Test.Tap(Key.Space);
+        Assert.False(game.Cat.jump);
+    }
+}

@@ -68,8 +68,8 @@ public class GalleryTests
         Assert.True(g.Obj("ZoneGateStop").ActiveSelf);
         Assert.True(g.Obj("LeverGateStop").ActiveSelf);
         Assert.True(g.W.Audio.PlayCount("mech-gate-stop") >= 2);
-        Assert.True(g.Obj("ZoneGateLamp").ActiveSelf);
-        Assert.False(g.Obj("LeverGateLamp").ActiveSelf);
+        Assert.True(g.Obj("ZoneGateFrame/Lamp").ActiveSelf);
+        Assert.False(g.Obj("LeverGateFrame/Lamp").ActiveSelf);
     }
 
     [Fact]

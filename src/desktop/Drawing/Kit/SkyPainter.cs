@@ -138,7 +138,7 @@ public static class SilhouetteProfile
 public sealed class SilhouettePainter
 {
     /// <summary>World units the band reaches below its foot before it stops (nearer scenery covers the rest).</summary>
-    public const float Skirt = 80;
+    public const float Skirt = 40;
 
     /// <summary>The band's colour at a depth: the nearer, the more its own colour; the farther, the more the haze's.</summary>
     public static Rgba ColourAt(Rgba own, Rgba haze, float depth) => Rgba.Lerp(own, haze with { a = own.a }, depth * 0.85f);
