@@ -25,6 +25,21 @@ public class Sound : AudioManager
         instance = this;
         PlaySoynd(soundAudio[0], 1, false, 0);
         DontDestroyOnLoad(gameObject);
+        Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) Scenes.SceneLoaded -= OnSceneLoaded;
+    }
+
+    /// <summary>
+    /// Every scene starts with the background playing: a chase that silenced it ("Noactive") and ended in a death
+    /// does not leave the restarted level, or the next one, without music.
+    /// </summary>
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (anim != null) Ac();
     }
 
     public void DestroyAudio() => Destroy(gameObject);
