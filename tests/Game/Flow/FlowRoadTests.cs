@@ -153,6 +153,26 @@ public class FlowRoadTests
     }
 
     [Fact]
+    public void ARestartAfterTheChaseSilencedTheBackgroundPlaysItAgainWithoutStartingItOver()
+    {
+        using var fw = InGame();
+        fw.ReachCheckpoint(5);
+        var background = Sound.instance!;
+        background.NoAc(); // the wolf's wake-up zone
+        fw.KillCat();
+        var oldCat = fw.Cat;
+
+        fw.Click("RestartButton");
+        fw.Test.Until(() => fw.Cat != oldCat, 2, "the level reloaded");
+        fw.Test.Frame();
+
+        Assert.Same(background, Sound.instance);
+        Assert.False(background.anim.GetBool("Noactive"));
+        Assert.Equal(1, fw.Test.Audio.PlayCount("background")); // the same music goes on, not a fresh start
+        Assert.Single(fw.World.FindAll<Sound>());
+    }
+
+    [Fact]
     public void TheEndCutsceneEndsTheGameAndTheFinalSceneLeadsBackToTheMenu()
     {
         using var fw = InGame();
