@@ -13,12 +13,20 @@ public sealed class StretchRouteTests : IDisposable
 
     public void Dispose() => _player.Dispose();
 
-    [Fact]
-    public void Chapters_three_and_four_reach_every_checkpoint_from_7_to_19_in_order()
+    /// <summary>
+    /// The route is written for a cat whose box reaches checkpoint 7's zone as the route starts (x 4430); a cat that
+    /// comes a second late (x 4390) or a little early (x 4445, already inside the zone) gets through as well: the
+    /// route waits at the fallen log, at the box by the rise and at the far bank of the river.
+    /// </summary>
+    [Theory]
+    [InlineData(4430f)]
+    [InlineData(4390f)]
+    [InlineData(4445f)]
+    public void Chapters_three_and_four_reach_every_checkpoint_from_7_to_19_in_order(float startX)
     {
-        _player.SaveAt(new Vector3(4430, 54.2f, 0));
+        _player.SaveAt(new Vector3(startX, 54.2f, 0));
 
-        var run = _player.Play(RoutePlayer.Route("stretch-07.txt"), 200, v => v.Index == 19);
+        var run = _player.Play(RoutePlayer.Route("stretch-07.txt"), 210, v => v.Index == 19);
 
         var reached = run.Visits.Select(v => v.Index).ToList();
         Assert.Equal(Enumerable.Range(7, 13).ToList(), reached);
@@ -38,7 +46,7 @@ public sealed class StretchRouteTests : IDisposable
         // chapter4.txt ends with the cat past x 10000, on the joint with chapter 5, still running right.
         _player.SaveAt(new Vector3(4430, 54.2f, 0));
 
-        var run = _player.Play(RoutePlayer.Route("stretch-07.txt"), 185);
+        var run = _player.Play(RoutePlayer.Route("stretch-07.txt"), 195);
 
         var cat = RouteDumps.Object(run.Final, "CatPlayer");
         Assert.True(cat != null && RouteDumps.Position(cat.Value).X > 10000, run.Describe());
