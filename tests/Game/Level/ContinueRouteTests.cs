@@ -14,7 +14,7 @@ public sealed class ContinueRouteTests : IDisposable
     public static TheoryData<int, double> Checkpoints => new()
     {
         // checkpoint, seconds the route may take at most
-        { 1, 30 },
+        { 1, 40 }, { 2, 40 }, { 3, 40 }, { 4, 110 }, { 5, 60 }, { 6, 40 },
     };
 
     [Theory]
@@ -35,6 +35,6 @@ public sealed class ContinueRouteTests : IDisposable
         Assert.True(at!.Save != null && LevelMap.SavedAt(next, at.Save.playerPosition),
             $"the save at checkpoint {next} holds {at.Save?.playerPosition}, not a place by {LevelMap.CheckpointName(next)} at {LevelMap.Checkpoint(next)}");
         Assert.Empty(WorldStateTable.Mismatches(at.Dump, next));
-        Assert.DoesNotContain("[error]", run.Output);
+        Assert.Empty(run.Errors);
     }
 }

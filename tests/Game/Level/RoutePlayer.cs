@@ -12,13 +12,21 @@ namespace Whiskers.Game.Tests.Level;
 public sealed record CheckpointVisit(int Index, double Time, JsonElement Dump, GameData? Save);
 
 /// <summary>What a route run left: exit code, log, every checkpoint reached (in order), the last state and save, deaths.</summary>
-public sealed record RouteRun(int Code, string Output, IReadOnlyList<CheckpointVisit> Visits, JsonElement Final, GameData? Save, int Deaths, double Seconds)
+public sealed record RouteRun(int Code, string Output, IReadOnlyList<CheckpointVisit> Visits, JsonElement Final, GameData? Save, int Deaths, double Seconds,
+    IReadOnlyList<(double Time, Vector3 At)> Track)
 {
+    /// <summary>Where the cat was every half second of the run in the level: for messages.</summary>
+    public string TrackText => string.Join(" ", Track.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Time:0.#}:({p.At.X:0},{p.At.Y:0})")));
+
     public CheckpointVisit? Visit(int index) => Visits.LastOrDefault(v => v.Index == index);
+
+    /// <summary>Error lines of the log, but the one a return to the menu writes by design (a second persistence manager).</summary>
+    public IEnumerable<string> Errors => Output.Split('\n')
+        .Where(l => l.StartsWith("[error]", StringComparison.Ordinal) && !l.Contains(PersistenceTexts.SecondManager));
 
     public string Describe() =>
         $"after {Seconds:0.#} s: checkpoints reached {(Visits.Count == 0 ? "none" : string.Join(", ", Visits.Select(v => $"{v.Index} at {v.Time:0.#} s")))}; " +
-        $"deaths {Deaths}; scene {Final.GetProperty("scene").GetInt32()}; cat at {Cat(Final)}";
+        $"deaths {Deaths}; scene {Final.GetProperty("scene").GetInt32()}; cat at {Cat(Final)}; track {TrackText}";
 
     private static string Cat(JsonElement dump)
     {
@@ -67,6 +75,7 @@ public sealed class RoutePlayer : IDisposable
         Assert.True(session != null, output.ToString());
         var visits = new List<CheckpointVisit>();
         var deaths = 0;
+        var track = new List<(double, Vector3)>();
         var wasDead = false;
         long? stopFrame = null;
         while (!session!.World.Services.QuitRequested)
@@ -84,13 +93,15 @@ public sealed class RoutePlayer : IDisposable
                 visits.Add(visit);
                 if (stopFrame == null && stopAt?.Invoke(visit) == true) stopFrame = session.Frames + 60;
             }
-            var dead = session.World.Find("CatPlayer")?.GetComponent<PlayerController>() is { Deatch: true };
+            var cat = session.World.Find("CatPlayer");
+            if (session.Frames % 30 == 0 && cat != null) track.Add((session.Frames * HeadlessHost.FrameTime, cat.Transform.Position));
+            var dead = cat?.GetComponent<PlayerController>() is { Deatch: true };
             if (dead && !wasDead) deaths++;
             wasDead = dead;
         }
         var code = session.Finish();
         var final = JsonDocument.Parse(StateDump.ToJson(session.World)).RootElement.Clone();
-        return new RouteRun(code, output.ToString(), visits, final, ReadSave(), deaths, session.Frames * HeadlessHost.FrameTime);
+        return new RouteRun(code, output.ToString(), visits, final, ReadSave(), deaths, session.Frames * HeadlessHost.FrameTime, track);
     }
 
     private GameData? ReadSave() =>

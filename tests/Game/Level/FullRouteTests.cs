@@ -1,0 +1,77 @@
+namespace Whiskers.Game.Tests.Level;
+
+/// <summary>
+/// content/routes/full.txt from the menu's New game, checked at every checkpoint it reaches; and a second new game
+/// in the same run of the program, which must find every piece of the level again.
+/// </summary>
+public sealed class FullRouteTests : IDisposable
+{
+    /// <summary>The checkpoints full.txt reaches today, in order (the chapters' owners raise it as routes are added).</summary>
+    private const int LastCheckpoint = 7;
+
+    private readonly RoutePlayer _player = new();
+    private readonly string _script = Path.Combine(Path.GetTempPath(), $"whiskers-route-{Guid.NewGuid():N}.txt");
+
+    public void Dispose()
+    {
+        _player.Dispose();
+        File.Delete(_script);
+    }
+
+    private static void AssertCheckpointsInOrder(RouteRun run, IReadOnlyList<CheckpointVisit> visits)
+    {
+        Assert.True(visits.Select(v => v.Index).SequenceEqual(Enumerable.Range(1, LastCheckpoint)),
+            $"checkpoints 1 to {LastCheckpoint} in order, without a death: {run.Describe()}");
+        foreach (var visit in visits)
+        {
+            Assert.True(visit.Save != null && LevelMap.SavedAt(visit.Index, visit.Save.playerPosition),
+                $"the save at checkpoint {visit.Index} holds {visit.Save?.playerPosition}, not a place by {LevelMap.CheckpointName(visit.Index)}");
+            Assert.Empty(WorldStateTable.Mismatches(visit.Dump, visit.Index));
+        }
+    }
+
+    [Fact]
+    public void The_full_route_reaches_every_checkpoint_in_order_without_a_death()
+    {
+        var run = _player.Play(RoutePlayer.Route("full.txt"), 300, v => v.Index == LastCheckpoint);
+
+        Assert.Equal(0, run.Deaths);
+        AssertCheckpointsInOrder(run, run.Visits);
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void A_second_new_game_in_the_same_run_plays_through_to_the_same_checkpoint()
+    {
+        var chapter1 = RoutePlayer.Route("chapter1.txt");
+        var chapter2 = RoutePlayer.Route("chapter2.txt");
+        File.WriteAllText(_script, $"""
+            0.5 click NewGameButton
+            2.5 include {chapter1}
+            include {chapter2}
+            +0.5 up D
+            +0.5 click PauseButton
+            +1   click MenuButton
+            +2   click NewGameButton
+            +2   include {chapter1}
+            include {chapter2}
+            """);
+
+        var run = _player.Play(_script, 600, v => v.Index == LastCheckpoint && run_SecondPass(v));
+
+        Assert.Equal(0, run.Deaths);
+        var firstPass = run.Visits.TakeWhile((v, i) => i == 0 || v.Index > run.Visits[i - 1].Index).ToList();
+        var secondPass = run.Visits.Skip(firstPass.Count).ToList();
+        AssertCheckpointsInOrder(run, firstPass);
+        AssertCheckpointsInOrder(run, secondPass);
+        Assert.Empty(run.Errors);
+    }
+
+    private int _lastSeen;
+    private bool run_SecondPass(CheckpointVisit v)
+    {
+        // The second time the last checkpoint is reached.
+        if (v.Index == LastCheckpoint) _lastSeen++;
+        return _lastSeen == 2;
+    }
+}
