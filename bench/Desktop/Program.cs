@@ -38,15 +38,68 @@ public static class Program
                 });
             case "bare-startup":
                 return BareProgram.Startup();
+            case "view":
+            {
+                // view NAME [options]: the busiest view of a shipped scene (NAME a scene name; options go to the game).
+                ViewSweep? sweep = null;
+                var frames = ViewSweep.TotalFrames.ToString(CultureInfo.InvariantCulture);
+                return DesktopHost.Run(HostOptions.Parse(new[] { "--scene", rest[0], "--frames", frames }.Concat(rest.Skip(1)).ToArray()), null,
+                    (w, _) => sweep?.Report(rest[0]),
+                    w =>
+                    {
+                        sweep = new ViewSweep(w);
+                        w.BeforeEachFrame = sweep.Step;
+                    });
+            }
+            case "views":
+                return Views();
             case "all":
                 return All();
             default:
-                Console.Error.WriteLine("modes: all | ours [options] | bare [frames] | ours-startup [options] | bare-startup");
+                Console.Error.WriteLine("modes: all | views | view SCENE [options] | ours [options] | bare [frames] | ours-startup [options] | bare-startup");
                 return 64;
         }
     }
 
     private const int Rounds = 5;
+
+    /// <summary>The shipped scenes the busiest-view figures cover.</summary>
+    private static readonly string[] ShippedScenes = { "menu", "game", "final", "gallery-drawing", "gallery-paths", "gallery-mechanisms", "gallery-ambushers" };
+
+    /// <summary>The busiest view of every shipped scene (the art kit's stretch of the drawing gallery too), each in a process of its own.</summary>
+    private static int Views()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "whiskers-bench-" + Environment.ProcessId);
+        var kit = Path.Combine(data, "kit.txt");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(kit, "0.1 tap K\n");
+        var inv = CultureInfo.InvariantCulture;
+        var runs = ShippedScenes.Select(s => (s, new[] { "view", s, "--data-dir", data }))
+            .Append(("gallery-drawing (kit)", new[] { "view", "gallery-drawing", "--data-dir", data, "--script", kit, "--fast" }));
+        Console.WriteLine("busiest view of each shipped scene at 1280 x 720 (goal: median under 8 ms, p99 under 16.7 ms):");
+        foreach (var (label, args) in runs)
+        {
+            var lines = ChildLines(args);
+            string F(string key) => lines.FirstOrDefault(l => l.StartsWith($"RESULT view-{args[1]} {key} ", StringComparison.Ordinal))?.Split(' ')[3] ?? "?";
+            Console.WriteLine(string.Create(inv, $"  {label,-24} median {F("median-ms"),8} ms   p99 {F("p99-ms"),8} ms   at x {F("busiest-x")}"));
+        }
+        return 0;
+    }
+
+    private static List<string> ChildLines(string[] a)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Whiskers.Bench.Desktop.dll"));
+        foreach (var x in a) psi.ArgumentList.Add(x);
+        using var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var lines = new List<string>();
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null) lines.Add(line);
+        p.WaitForExit();
+        return lines;
+    }
 
     /// <summary>Each measurement <see cref="Rounds"/> times, ours and bare in turn, so a busy machine weighs on both alike.</summary>
     private static int All()

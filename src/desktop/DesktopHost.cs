@@ -9,7 +9,8 @@ namespace Whiskers.Desktop;
 /// </summary>
 public static class DesktopHost
 {
-    public static int Run(HostOptions options, IGameContent? content = null, Action<GameWindow, HostSession>? finished = null)
+    public static int Run(HostOptions options, IGameContent? content = null, Action<GameWindow, HostSession>? finished = null,
+        Action<GameWindow>? configure = null)
     {
         StartupTrace.Mark("host run");
         using var boot = new GameBoot(options)
@@ -28,7 +29,13 @@ public static class DesktopHost
             return started;
         });
         var audioOpening = DesktopAudio.OpenInBackground();
-        using var window = new GameWindow(options);
+        // Screenshot runs always get the default window, so their pictures never depend on the player's settings.
+        var dataDir = Path.GetFullPath(options.DataDir ?? HostServices.DefaultDataDirectory());
+        string? settingsProblem = null;
+        // Runs that take pictures (a screenshot, a map, shots along a run) never depend on the stored window.
+        var settings = options.ScreenshotPath == null && options.MapPath == null && options.ShotsDir == null ? GameSettings.Load(dataDir, out settingsProblem) : null;
+        using var window = new GameWindow(options, settings?.Window) { ScreenShake = settings?.Display.ScreenShake ?? true };
+        configure?.Invoke(window);
         window.Open();
         StartupTrace.Mark("window open");
         var contentRoot = FindContentRoot(options);
@@ -40,6 +47,7 @@ public static class DesktopHost
             DesktopAudio.Abandon(audioOpening);
             return HostSession.CannotStart;
         }
+        if (settingsProblem != null) session.World.Log.Warning(settingsProblem);
         window.LoadAssets(contentRoot, session.World.Log);
         StartupTrace.Mark("assets loaded");
         using var audio = AttachAudio(session.World, contentRoot, audioOpening);
@@ -51,6 +59,11 @@ public static class DesktopHost
         catch (Exception e)
         {
             session.Fault(e);
+        }
+        if (settings != null)
+        {
+            window.RememberPlacement();
+            if (settings.Save(dataDir) is { } notSaved) session.World.Log.Warning(notSaved);
         }
         finished?.Invoke(window, session);
         return session.Finish();

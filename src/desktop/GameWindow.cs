@@ -21,6 +21,10 @@ public sealed class GameWindow : IDisposable
     private readonly KeyboardBridge _keyboard = new();
     private readonly GamepadBridge _gamepad = new();
     private readonly PointerBridge _pointer = new();
+    private readonly InputEdges _edges = new(KeyboardBridge.RaylibKeys);
+    private readonly List<InputEdge> _frameEdges = new();
+    private double _framePeriodMs;
+    private double _lastFrameStart = double.NaN;
     private readonly Stopwatch _clock = new();
     private RenderTexture2D _screen;
     private ShapeAtlas _atlas = null!;
@@ -32,24 +36,41 @@ public sealed class GameWindow : IDisposable
     private CameraView _view = new(Vector2.Zero, 5);
     private double _frameMs, _renderMs;
     private long _stepsBefore;
+    private readonly WindowSettings? _placement;
+    private bool _fullscreen;
 
-    public GameWindow(HostOptions options)
+    /// <param name="placement">The stored window placement, updated as the window changes; null: the default window, nothing remembered.</param>
+    public GameWindow(HostOptions options, WindowSettings? placement = null)
     {
         _options = options;
-        FixedStep = options.ScreenshotPath != null || options.ScriptPath != null || options.FrameLimit(HeadlessHost.FrameTime) != null;
+        _placement = placement;
+        FixedStep = options.ScreenshotPath != null || options.ScriptPath != null || options.MapPath != null || options.ShotsDir != null || options.FrameLimit(HeadlessHost.FrameTime) != null;
+        Paced = options.ScriptPath != null && !options.Fast;
     }
 
     /// <summary>
     /// Frames of exactly 1/60 s, as headless, for runs with a script, a screenshot or a frame count: they repeat
-    /// exactly, last as many game seconds as asked, and run as fast as they can.
+    /// exactly and last as many game seconds as asked.
     /// </summary>
     public bool FixedStep { get; }
+
+    /// <summary>
+    /// A script replay plays in real time: its fixed frames wait for the clock (a slow frame is caught up by not
+    /// waiting after it). Without a script, or with --fast, fixed-step runs go as fast as they can.
+    /// </summary>
+    public bool Paced { get; }
 
     /// <summary>Time of each loop turn, from its start to its frame presented, in milliseconds.</summary>
     public List<double> FrameTimes { get; } = new();
 
     /// <summary>When the first frame was presented (for the start-up benchmark; never read by the game).</summary>
     public DateTime? FirstFramePresentedUtc { get; private set; }
+
+    /// <summary>Called before each frame with the number of frames run so far (benchmarks steer the camera with it).</summary>
+    public Action<World, long>? BeforeEachFrame { get; set; }
+
+    /// <summary>Whether a death shakes the view (the player's display setting); set before the assets load.</summary>
+    public bool ScreenShake { get; set; } = true;
 
     /// <summary>Opens the window; <see cref="LoadDrawing"/> and <see cref="LoadAssets"/> follow.</summary>
     public void Open()
@@ -58,16 +79,20 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         StartupTrace.Mark("window opening");
-        Raylib.InitWindow(1280, 720, Title);
+        var (width, height) = WindowPlacement.OpeningSize(_placement);
+        Raylib.InitWindow(width, height, Title);
         StartupTrace.Mark("InitWindow returned");
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        WindowPlacement.RestorePosition(_placement, width);
         var icon = WindowIcon.Make();
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        // Play waits for the display; fixed-step runs go as fast as they can.
-        if (!FixedStep) Raylib.SetTargetFPS(Math.Max(30, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        if (WindowPlacement.StartsFullscreen(_placement, _options.Fullscreen, _options.Windowed)) ToggleFullscreen();
+        // Play keeps the display's pace, waiting in the window's own loop so it can look at the input meanwhile;
+        // fixed-step runs go as fast as they can.
+        Raylib.SetTargetFPS(0);
+        _framePeriodMs = 1000.0 / FramePace.FramesPerSecond(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         _screen = Raylib.LoadRenderTexture(ViewMath.VirtualWidth, ViewMath.VirtualHeight);
         Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
     }
@@ -86,7 +111,8 @@ public sealed class GameWindow : IDisposable
     {
         if (_font.Problem != null) log.Warning(_font.Problem);
         _sprites = new SpriteTextures(contentRoot, log);
-        _worldPass = new WorldPass(_atlas, _sprites, new ParticlePass(_atlas));
+        _worldPass = new WorldPass(_atlas, _sprites, new ParticlePass(_atlas)) { Font = _font };
+        _worldPass.Feedback.Shake = ScreenShake;
         _uiPass = new UiPass(_atlas, _sprites, _font);
         _overlay = new DebugOverlay(_atlas);
     }
@@ -98,24 +124,41 @@ public sealed class GameWindow : IDisposable
         _worldPass.Prepare(world);
         StartupTrace.Mark("shapes prepared");
         // Each scene's shapes are rasterized as it loads, not in its first frames.
-        world.Scenes.SceneLoaded += (_, _) => _worldPass.Prepare(world);
+        world.Scenes.SceneLoaded += (_, _) =>
+        {
+            _worldPass.Prepare(world);
+            _worldPass.Feedback.Refresh(world);
+        };
         var limit = _options.FrameLimit(HeadlessHost.FrameTime);
+        var paceStart = _clock.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose())
         {
+            if (Paced) WaitForTheClock(paceStart, session.Frames);
             var start = _clock.Elapsed.TotalMilliseconds;
             session.BeforeFrame(world.Time.UnscaledTime);
             if (session.Finished) break;
-            _keyboard.Feed(world.Input, _gamepad.HeldKeys);
-            _gamepad.Feed(world);
+            _edges.Look();
+            _edges.Take(_frameEdges);
+            _gamepad.Feed(world, _frameEdges);
+            _keyboard.Feed(world.Input, _frameEdges, _gamepad.HeldKeys);
             HandleWindowKeys(world.Input);
             var window = new ViewMath(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _pointer.Feed(world, _uiPass, window, _view);
+            _pointer.Feed(world, _uiPass, window, _view, _frameEdges);
+            NoticeInputKind(world.Input);
 
-            var dt = FixedStep ? (float)HeadlessHost.FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            var capture = _options.ScreenshotPath != null && session.Frames + 1 == limit;
+            var dt = FixedStep ? (float)HeadlessHost.FrameTime : FramePace.FrameTime(start, _lastFrameStart);
+            _lastFrameStart = start;
+            var capture = _options.ScreenshotPath != null && session.Frames + 1 == limit ? _options.ScreenshotPath : ShotDue(session.Frames);
+            BeforeEachFrame?.Invoke(world, session.Frames);
             _stepsBefore = world.Time.PhysicsStepCount;
             world.RunFrame(dt, () => Render(world, window, capture, start, advance: true));
             session.AfterFrame();
+            if (_options.MapPath != null)
+            {
+                // The map is drawn after the first frame, once every object has started.
+                new MapRenderer(_worldPass, _font, _atlas).Render(world, _screen, _options.MapPath, world.Log);
+                break;
+            }
             // The whole turn, presenting included: software GL does most of its drawing when the frame is presented.
             FrameTimes.Add(_clock.Elapsed.TotalMilliseconds - start);
             if (FirstFramePresentedUtc == null)
@@ -123,12 +166,62 @@ public sealed class GameWindow : IDisposable
                 FirstFramePresentedUtc = DateTime.UtcNow;
                 StartupTrace.Mark("first frame presented");
             }
+            if (!FixedStep) WaitForNextFrame(start);
         }
         // The run ended before the frame it was to save (a script's quit): save the state it ended in.
         if (_options.ScreenshotPath != null && !_screenshotSaved)
         {
             var window = new ViewMath(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Render(world, window, capture: true, _clock.Elapsed.TotalMilliseconds, advance: false);
+            Render(world, window, _options.ScreenshotPath, _clock.Elapsed.TotalMilliseconds, advance: false);
+        }
+    }
+
+    /// <summary>
+    /// Until the next frame is due, looks at the input about every millisecond, so a press and its release that both
+    /// fall between two frames are still seen one after the other. A display that paces the frames itself (vsync)
+    /// leaves nothing to wait for.
+    /// </summary>
+    private void WaitForNextFrame(double frameStart)
+    {
+        var due = frameStart + _framePeriodMs;
+        while (_clock.Elapsed.TotalMilliseconds < due - 0.2)
+        {
+            if (due - _clock.Elapsed.TotalMilliseconds > 1.5) Thread.Sleep(1);
+            else Thread.Yield();
+            Raylib.PollInputEvents();
+            _edges.Look();
+        }
+    }
+
+    /// <summary>Holds frame k (from 0) until k/60 s have passed since the run began.</summary>
+    private void WaitForTheClock(double start, long frames)
+    {
+        var due = start + frames * HeadlessHost.FrameTime;
+        // Looking at the input about every millisecond meanwhile, as play runs do.
+        while (due - _clock.Elapsed.TotalSeconds > 0.0015)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            _edges.Look();
+        }
+        while (_clock.Elapsed.TotalSeconds < due) Thread.SpinWait(100);
+    }
+
+    private static readonly Key[] PlayKeys = Enum.GetValues<Key>().Where(k => k is not (Key.None or Key.F3 or Key.F11)).ToArray();
+
+    /// <summary>Keys and gamepad (which reaches the game as keys) fade the on-screen controls out; a touch or click brings them back.</summary>
+    private void NoticeInputKind(InputState input)
+    {
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.GetTouchPointCount() > 0 || _uiPass.Pressed != null)
+        {
+            _uiPass.Fades.PointerUsed();
+            return;
+        }
+        foreach (var k in PlayKeys)
+        {
+            if (!input.GetKeyDown(k)) continue;
+            _uiPass.Fades.KeysUsed();
+            return;
         }
     }
 
@@ -136,11 +229,38 @@ public sealed class GameWindow : IDisposable
     private void HandleWindowKeys(InputState input)
     {
         var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
-        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) Raylib.ToggleBorderlessWindowed();
+        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) ToggleFullscreen();
         if (input.GetKeyDown(Key.F3)) _overlay.Visible = !_overlay.Visible;
     }
 
-    private void Render(World world, ViewMath window, bool capture, double frameStart, bool advance)
+    private void ToggleFullscreen()
+    {
+        // The windowed size and place are taken on the way out, so full screen can return to them.
+        if (!_fullscreen && _placement != null) WindowPlacement.Remember(_placement, fullscreen: false);
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+    }
+
+    /// <summary>Writes the window's present size, place and full-screen state into the placement it was given.</summary>
+    public void RememberPlacement()
+    {
+        if (_placement != null && Raylib.IsWindowReady()) WindowPlacement.Remember(_placement, _fullscreen);
+    }
+
+    private int _shots;
+
+    /// <summary>The file for the --shots screenshot due at this frame (run time from 0, every --every seconds), or null.</summary>
+    private string? ShotDue(long frames)
+    {
+        if (_options.ShotsDir == null) return null;
+        var every = _options.ShotsEvery ?? 1;
+        var seconds = frames * HeadlessHost.FrameTime;
+        if (seconds + 1e-6 < _shots * every) return null;
+        _shots++;
+        return Path.Combine(_options.ShotsDir, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"shot-{_shots:0000}-{seconds:0000.0}s.png"));
+    }
+
+    private void Render(World world, ViewMath window, string? capture, double frameStart, bool advance)
     {
         var renderStart = _clock.Elapsed.TotalMilliseconds;
         var (view, background) = WorldPass.ViewOf(world);
@@ -172,12 +292,13 @@ public sealed class GameWindow : IDisposable
             Rlgl.EnableColorBlend();
         }
         _uiPass.Arrange(world, window.Canvas);
+        _uiPass.Focused = world.Input.Focus.Focused;
         _uiPass.Draw(window.Scale);
         if (_overlay.Visible) DrawFigures(world);
-        if (capture)
+        if (capture != null)
         {
-            SaveScreenshot(_options.ScreenshotPath!, world.Log);
-            _screenshotSaved = true;
+            SaveScreenshot(capture, world.Log);
+            if (capture == _options.ScreenshotPath) _screenshotSaved = true;
         }
         var end = _clock.Elapsed.TotalMilliseconds;
         _renderMs = end - renderStart;

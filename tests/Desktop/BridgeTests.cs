@@ -58,6 +58,58 @@ public class BridgeTests
     public void Engine_keys_map_to_raylib_keys(Whiskers.Engine.Key key, Raylib_cs.KeyboardKey expected) =>
         Assert.Equal(expected, KeyboardBridge.ToRaylib(key));
 
+    [Theory]
+    [InlineData(false, 0, false, "")]
+    [InlineData(false, 0, true, "down")]
+    [InlineData(true, 0, false, "up")]
+    [InlineData(false, 1, false, "down up")]          // a tap between two looks
+    [InlineData(false, 1, true, "down")]
+    [InlineData(true, 1, true, "up down")]            // let go and pressed again
+    [InlineData(true, 1, false, "up down up")]
+    [InlineData(false, 2, false, "down up down up")]  // two taps
+    [InlineData(false, 2, true, "down up down")]
+    public void A_keys_changes_between_two_looks_are_rebuilt_from_its_presses(bool was, int presses, bool now, string expected) =>
+        Assert.Equal(expected, string.Join(" ", InputEdges.KeySequence(was, presses, now).Select(d => d ? "down" : "up")));
+
+    [Theory]
+    [InlineData(0, 60)]
+    [InlineData(-1, 60)]
+    [InlineData(30, 30)]
+    [InlineData(144, 144)]
+    [InlineData(100000, 60)]
+    public void The_window_keeps_the_displays_pace_and_60_when_it_reports_none(int reported, int expected) =>
+        Assert.Equal(expected, FramePace.FramesPerSecond(reported));
+
+    [Fact]
+    public void Key_edges_reach_the_engine_in_order_with_the_arrow_aliases_and_the_gamepads_keys()
+    {
+        var tw = new TestWorld();
+        var bridge = new KeyboardBridge();
+        static InputEdge K(Raylib_cs.KeyboardKey k, bool down) => new(EdgeSource.Key, (int)k, down, Vector2.Zero);
+        // The right arrow and D both hold D: D stays held until both are up. Space is tapped between two frames.
+        bridge.Feed(tw.Input, new[]
+        {
+            K(Raylib_cs.KeyboardKey.Right, true), K(Raylib_cs.KeyboardKey.D, true), K(Raylib_cs.KeyboardKey.Right, false),
+            K(Raylib_cs.KeyboardKey.Space, true), K(Raylib_cs.KeyboardKey.Space, false),
+        }, new HashSet<Whiskers.Engine.Key>());
+        Assert.True(tw.Input.GetKey(Whiskers.Engine.Key.D));
+        // The right arrow (an engine key too) went down and up: its release, and what came after it, wait a frame.
+        Assert.True(tw.Input.GetKey(Whiskers.Engine.Key.Right));
+        Assert.False(tw.Input.GetKey(Whiskers.Engine.Key.Space));
+        tw.Frame();
+        Assert.True(tw.Input.GetKeyDown(Whiskers.Engine.Key.Space));
+        Assert.True(tw.Input.GetKeyUp(Whiskers.Engine.Key.Right));
+        tw.Frame();
+        Assert.True(tw.Input.GetKeyUp(Whiskers.Engine.Key.Space));
+        Assert.True(tw.Input.GetKey(Whiskers.Engine.Key.D));
+        bridge.Feed(tw.Input, new[] { K(Raylib_cs.KeyboardKey.D, false) }, new HashSet<Whiskers.Engine.Key> { Whiskers.Engine.Key.Escape });
+        Assert.False(tw.Input.GetKey(Whiskers.Engine.Key.D));
+        Assert.True(tw.Input.GetKey(Whiskers.Engine.Key.Escape));
+        tw.Frame();
+        bridge.Feed(tw.Input, Array.Empty<InputEdge>(), new HashSet<Whiskers.Engine.Key>());
+        Assert.False(tw.Input.GetKey(Whiskers.Engine.Key.Escape));
+    }
+
     [Fact]
     public void A_press_inside_a_trigger_zone_lands_on_the_solid_collider_there()
     {

@@ -58,7 +58,9 @@ public class WindowSmokeTests
         File.WriteAllText(script, "0.5 click Stop Button\n1 click Stop Button\n1.5 click Faster Button\n");
         string[] Args(string dump) => new[] { "--scene", "gallery-drawing", "--seconds", "3", "--script", script, "--dump-state", dump, "--data-dir", dir };
 
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var window = WindowRun.Game(Args(Path.Combine(dir, "window.json")));
+        var took = clock.Elapsed.TotalSeconds;
         var headless = WindowRun.WithoutDisplay(new[] { "--headless" }.Concat(Args(Path.Combine(dir, "headless.json"))).ToArray());
 
         Assert.True(window.ExitCode == 0, window.Output);
@@ -66,6 +68,7 @@ public class WindowSmokeTests
         var expected = File.ReadAllText(Path.Combine(dir, "headless.json"));
         Assert.Contains("\"Runner\"", expected);
         Assert.Equal(expected, File.ReadAllText(Path.Combine(dir, "window.json")));
+        Assert.True(took >= 3, $"a script replays in real time: its 3 s took {took:0.00} s"); // and headless, at its fixed frames
         Directory.Delete(dir, recursive: true);
     }
 

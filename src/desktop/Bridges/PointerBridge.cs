@@ -15,13 +15,17 @@ public sealed class PointerBridge
     private UiButton? _heldButton;
     private SceneObject? _heldObject;
 
-    public void Feed(World world, UiPass ui, ViewMath window, CameraView camera)
+    /// <summary>Applies the left button's presses and releases in order, each where the pointer was at the time.</summary>
+    public void Feed(World world, UiPass ui, ViewMath window, CameraView camera, IReadOnlyList<InputEdge> edges)
     {
-        var mouse = Raylib.GetMousePosition();
-        var canvasPoint = window.WindowToCanvas(mouse);
-        ui.Hovered = ui.ButtonAt(canvasPoint);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Press(world, ui, canvasPoint, camera.ToWorld(window.WindowToVirtual(mouse)));
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Release(world, ui, canvasPoint);
+        foreach (var e in edges)
+        {
+            if (e.Source != EdgeSource.Mouse) continue;
+            var at = window.WindowToCanvas(e.Mouse);
+            if (e.Down) Press(world, ui, at, camera.ToWorld(window.WindowToVirtual(e.Mouse)));
+            else Release(world, ui, at);
+        }
+        ui.Hovered = ui.ButtonAt(window.WindowToCanvas(Raylib.GetMousePosition()));
         ui.Pressed = _heldButton;
     }
 

@@ -27,42 +27,69 @@ public sealed class UiPass
     public UiButton? Hovered { get; set; }
     public UiButton? Pressed { get; set; }
 
+    /// <summary>The button the keyboard or gamepad focus is on: drawn in its hover look with a ring around it.</summary>
+    public UiButton? Focused { get; set; }
+
+    private static readonly Rgba FocusRing = new(255, 224, 102);
+
     public UiButton? ButtonAt(Vector2 canvasPoint) => Layout.ButtonAt(canvasPoint);
 
-    public void Arrange(World world, Vector2 canvas) => Layout.Arrange(world, canvas);
+    /// <summary>How the on-screen controls and entrances look this frame.</summary>
+    public UiFades Fades { get; } = new();
+
+    public void Arrange(World world, Vector2 canvas)
+    {
+        Layout.Arrange(world, canvas);
+        Fades.Step(world.Time.UnscaledTime);
+    }
 
     public void Draw(float scale)
     {
         foreach (var (rect, area) in Layout.Elements)
         {
+            var (alpha, rise) = Fades.For(rect);
+            if (alpha <= 0.003f) continue;
             var x = area.X * scale;
-            var y = area.Y * scale;
+            var y = (area.Y + rise) * scale;
             var w = area.Width * scale;
             var h = area.Height * scale;
             var button = rect.GetComponent<UiButton>();
             var look = rect.GetComponent<UiButtonLook>();
-            Rgba? lookColour = look?.ColorFor(button, Hovered == button && button != null, Pressed == button && button != null);
+            var focused = button != null && Focused == button;
+            Rgba? lookColour = look?.ColorFor(button, (Hovered == button || focused) && button != null, Pressed == button && button != null);
+            if (alpha < 1 && lookColour is { } lc) lookColour = lc.WithAlpha(alpha);
 
             var panel = rect.GetComponent<UiPanel>();
             if (panel != null && panel.enabled)
             {
-                var fill = lookColour ?? panel.color;
+                var fill = lookColour ?? panel.color.WithAlpha(alpha);
                 if (panel.outlineWidth > 0 && panel.outlineColor.a > 0)
                 {
                     var ow = panel.outlineWidth * scale;
                     NineSlice.Fill(_atlas, x + ow, y + ow, w - 2 * ow, h - 2 * ow, MathF.Max(0, panel.cornerRadius * scale - ow), fill);
-                    NineSlice.Outline(_atlas, x, y, w, h, panel.cornerRadius * scale, ow, panel.outlineColor);
+                    NineSlice.Outline(_atlas, x, y, w, h, panel.cornerRadius * scale, ow, panel.outlineColor.WithAlpha(alpha));
                 }
                 else NineSlice.Fill(_atlas, x, y, w, h, panel.cornerRadius * scale, fill);
             }
+            if (focused)
+            {
+                var gap = 4 * scale;
+                var radius = (panel?.cornerRadius ?? 0) * scale + gap;
+                NineSlice.Outline(_atlas, x - gap, y - gap, w + 2 * gap, h + 2 * gap, radius, 3 * scale, FocusRing.WithAlpha(alpha));
+            }
 
             var image = rect.GetComponent<UiImage>();
-            if (image != null && image.enabled) DrawImage(image, x, y, w, h, panel == null ? lookColour ?? image.color : image.color);
+            if (image != null && image.enabled) DrawImage(image, x, y, w, h, panel == null ? lookColour ?? image.color.WithAlpha(alpha) : image.color.WithAlpha(alpha));
 
             var text = rect.GetComponent<UiText>();
-            if (text != null && text.enabled && !string.IsNullOrEmpty(text.text)) DrawText(text, x, y, w, h, scale);
+            if (text != null && text.enabled && !string.IsNullOrEmpty(text.text)) DrawText(text, x, y, w, h, scale, alpha);
         }
     }
+
+    /// <summary>Light text with no panel of its own gets a soft drop shadow, so it reads on any background.</summary>
+    private static bool Outlined(UiText t) =>
+        t.color.r + t.color.g + t.color.b > 450 && t.GetComponent<UiPanel>() == null && t.GetComponent<UiButton>() == null
+        && t.Owner.Parent?.GetComponent<UiPanel>() == null;
 
     private void DrawImage(UiImage image, float x, float y, float w, float h, Rgba colour)
     {
@@ -82,7 +109,7 @@ public sealed class UiPass
         QuadBatch.Rect(r, x, y, w, h, colour);
     }
 
-    private void DrawText(UiText t, float x, float y, float w, float h, float scale)
+    private void DrawText(UiText t, float x, float y, float w, float h, float scale, float alpha)
     {
         var size = t.fontSize * scale;
         var lines = _font.Wrap(t.text, size, w, t.wrap);
@@ -97,7 +124,8 @@ public sealed class UiPass
                 TextAlignment.Right => x + w - lw,
                 _ => x + (w - lw) / 2,
             };
-            _font.Draw(line, new Vector2(MathF.Round(lx), MathF.Round(top)), size, t.color);
+            if (Outlined(t)) _font.Draw(line, new Vector2(MathF.Round(lx) + 1.5f * scale, MathF.Round(top) + 2 * scale), size, new Rgba(0, 0, 0, (byte)(110 * alpha * t.color.a / 255)));
+            _font.Draw(line, new Vector2(MathF.Round(lx), MathF.Round(top)), size, t.color.WithAlpha(alpha));
             top += lineHeight;
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Whiskers.Desktop.Drawing.Kit;
 using Whiskers.Engine;
 
 namespace Whiskers.Desktop.Drawing;
@@ -15,12 +16,41 @@ public sealed class WorldPass
     private readonly ParticlePass _particles;
     private readonly DrawOrder _order = new();
     private readonly TerrainShapes _terrainShapes = new();
+    private readonly TerrainPainter _terrainPainter;
+    private readonly HazardPainter _hazards;
+    private readonly WaterPainter _water = new();
+    private readonly PitPainter _pits = new();
+    private readonly SkyPainter _skies = new();
+    private readonly SilhouettePainter _silhouettes = new();
+    private readonly FlagPainter _flags;
+    private readonly GlowPainter _glows;
+    private readonly Feedback _feedback;
+    private double _now, _clock;
 
     public WorldPass(ShapeAtlas atlas, SpriteTextures sprites, ParticlePass particles)
     {
         _atlas = atlas;
         _sprites = sprites;
         _particles = particles;
+        Paint.Use(atlas.White);
+        _terrainPainter = new TerrainPainter(atlas.Disc);
+        _hazards = new HazardPainter(atlas.Disc, atlas.SoftDot);
+        _flags = new FlagPainter(atlas);
+        _glows = new GlowPainter(atlas.SoftDot);
+        _feedback = new Feedback(atlas.SoftDot, atlas.Disc);
+    }
+
+    /// <summary>The landing dust, death flash and shake, and splashes.</summary>
+    public Feedback Feedback => _feedback;
+
+    /// <summary>Drawing a scene map: skies and parallax scenery, which follow the camera, are left out.</summary>
+    public bool MapMode { get; set; }
+
+    /// <summary>The font for words drawn in the world (the checkpoint's "saved" sign).</summary>
+    public GameFont? Font
+    {
+        get => _flags.Font;
+        set => _flags.Font = value;
     }
 
     /// <summary>Quads drawn in the last frame (for the overlay and the benchmark).</summary>
@@ -53,10 +83,20 @@ public sealed class WorldPass
     {
         _order.Collect(world);
         _particles.Step(_order.Emitters, deltaTime);
+        _now = world.Time.Time;
+        _clock += deltaTime;
+        _skies.BeginFrame();
+        _glows.At(_now);
+        if (!MapMode)
+        {
+            _feedback.Step(world, deltaTime, _clock);
+            view = view with { Centre = view.Centre + _feedback.ShakeOffset };
+        }
 
         var quads = 0;
         foreach (var item in _order.Items)
         {
+            if (MapMode && (item.What is SkyGradient or Silhouette || item.Layer != null)) continue;
             if (item.What is ParticleEmitter pe)
             {
                 quads += _particles.Draw(pe, view);
@@ -64,7 +104,19 @@ public sealed class WorldPass
             }
             if (item.What is Terrain terrain)
             {
-                quads += DrawTerrain(terrain, view, item.Layer == null ? Vector2.Zero : view.Centre * item.Layer.factor);
+                var ts = item.Layer == null ? Vector2.Zero : view.Centre * item.Layer.factor;
+                quads += terrain.material == TerrainMaterial.Plain ? DrawTerrain(terrain, view, ts) : _terrainPainter.Draw(terrain, view, ts);
+                continue;
+            }
+            // Skies and silhouettes place themselves against the view.
+            if (item.What is SkyGradient sky)
+            {
+                quads += _skies.Draw(sky, _clock);
+                continue;
+            }
+            if (item.What is Silhouette band)
+            {
+                quads += _silhouettes.Draw(band, view, _skies.Haze);
                 continue;
             }
             var r = (WorldRenderer)item.What;
@@ -88,6 +140,7 @@ public sealed class WorldPass
             for (var k = first; k <= last && k - first < 64; k++)
                 quads += DrawRenderer(r, view, shift + new Vector2(k * w, 0));
         }
+        if (!MapMode) quads += _feedback.Draw(view);
         LastQuads = quads;
     }
 
@@ -114,6 +167,16 @@ public sealed class WorldPass
             }
             case ShapeRenderer sh:
                 return DrawShape(sh, view, ToScreen);
+            case HazardLook hz:
+                return _hazards.Draw(hz, view, shift, _now);
+            case WaterLook wl:
+                return _water.Draw(wl, view, shift, _now);
+            case PitLook pl:
+                return _pits.Draw(pl, view, shift);
+            case FlagLook fl:
+                return _flags.Draw(fl, view, shift, _now);
+            case GlowLook gl:
+                return _glows.Draw(gl, view, shift);
         }
         return 0;
     }

@@ -4,10 +4,15 @@ namespace Whiskers.Engine;
 public sealed class AudioClip
 {
     public string name = "";
+    [ContentPath]
     public string? file;
     public SynthParams? synth;
     /// <summary>The clip repeats whenever it plays, also as a one-shot: music beds that are started once and run on.</summary>
     public bool loop;
+    /// <summary>Which volume the clip follows and whether it is placed and paused (music and interface sounds are not).</summary>
+    public SoundChannel channel = SoundChannel.Effects;
+    /// <summary>Least <see cref="AudioSource.linger"/> of every source that plays this clip on enable (a mechanism's hum).</summary>
+    public float linger;
 
     private float[]? _samples;
     private SynthParams? _renderedFrom;

@@ -10,10 +10,20 @@ namespace Whiskers.Engine;
 public sealed class AudioSource : Component
 {
     public AudioClip? clip;
+    [DataRange(0, 1)]
     public float volume = 1;
     public bool loop;
     public bool playOnEnable;
     public bool mute;
+    /// <summary>The channel of this source's voices; unset, each voice takes its clip's channel.</summary>
+    public SoundChannel? channel;
+    /// <summary>
+    /// Seconds a switched-off source keeps sounding: switched on again within them, it goes on where it is instead of
+    /// starting its clip again (a one-shot that has ended stays silent), so a mechanism that flickers on and off is
+    /// heard as one steady sound. 0 still keeps it to the end of the physics step or the frame: off and on again
+    /// within one step never restarts.
+    /// </summary>
+    public float linger;
 
     /// <summary>Whether the activation hook last said active; guards against repeated calls.</summary>
     private bool _live;
@@ -55,16 +65,21 @@ public sealed class AudioSource : Component
     {
         if (active == _live) return;
         _live = active;
+        if (Owner.World == null) return;
         if (active)
         {
+            // Switched off a moment ago: what sounded goes on.
+            if (World.Audio.CancelRelease(this)) return;
             if (playOnEnable && clip != null) Play();
         }
-        else Stop();
+        else World.Audio.Release(this, MathF.Max(linger, playOnEnable ? clip?.linger ?? 0 : 0));
     }
 
     protected internal override void OnRemovedFromWorld()
     {
-        if (_live) Stop();
+        // Gone for good: no lingering, whether it was still on or had just been switched off.
+        var switchedOff = World.Audio.CancelRelease(this);
+        if (_live || switchedOff) Stop();
         _live = false;
     }
 

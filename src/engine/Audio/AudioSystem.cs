@@ -4,9 +4,10 @@ namespace Whiskers.Engine;
 
 /// <summary>
 /// The world's audio: the voices of audio sources and the free-standing sounds played at a point. Once a frame
-/// (after late update) it drops voices that ended and passes volume changes of their sources (keyed by animation,
-/// set by code, master volume, mute) on to the backend. Audio runs on real time: a time scale of 0 (a paused game)
-/// does not pause it.
+/// (after late update) it drops voices that ended and passes each voice's volume on to the backend: the source's
+/// volume (keyed by animation or set by code), its channel's volume, the master volume, mute, and for effects the
+/// distance from the camera (<see cref="SoundDistance"/>). While the time scale is 0 the effects pause where they
+/// are and resume from there; music and interface sounds play on.
 /// </summary>
 public sealed class AudioSystem
 {
@@ -14,15 +15,21 @@ public sealed class AudioSystem
     {
         public int Id;
         public AudioSource? Source;
+        public SoundChannel Channel;
+        public Vector3? Point;
         public float Scale;
         public float Sent;
+        public bool Paused;
         public bool Main;
     }
 
+    private readonly record struct Listener(Vector2 Position, float OrthographicSize);
+
     private readonly World _world;
     private readonly List<Voice> _voices = new();
+    private readonly List<(AudioSource Source, double Due)> _releases = new();
     private IAudioBackend _backend;
-    private float _master = 1;
+    private float _master = 1, _music = 1, _effects = 1;
 
     public AudioSystem(World world, IAudioBackend backend)
     {
@@ -38,6 +45,7 @@ public sealed class AudioSystem
         {
             _backend = value;
             _voices.Clear();
+            _releases.Clear();
         }
     }
 
@@ -45,7 +53,21 @@ public sealed class AudioSystem
     public float MasterVolume
     {
         get => _master;
-        set => _master = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        set => _master = Clamp01(value);
+    }
+
+    /// <summary>Scales the music channel, 0 to 1.</summary>
+    public float MusicVolume
+    {
+        get => _music;
+        set => _music = Clamp01(value);
+    }
+
+    /// <summary>Scales the effects and interface channels, 0 to 1.</summary>
+    public float EffectsVolume
+    {
+        get => _effects;
+        set => _effects = Clamp01(value);
     }
 
     /// <summary>Silences every voice without stopping it; clearing it brings them back where they are.</summary>
@@ -63,9 +85,18 @@ public sealed class AudioSystem
 
     internal void Start(AudioSource? source, AudioClip clip, float scale, bool loop, bool main, string origin, Vector3? position)
     {
-        var v = new Voice { Source = source, Scale = Clamp01(scale), Main = main };
-        v.Sent = EffectiveVolume(v);
-        v.Id = _backend.Play(new VoiceRequest(clip, v.Sent, loop, origin, position));
+        var v = new Voice
+        {
+            Source = source,
+            Channel = source?.channel ?? clip.channel,
+            Point = position,
+            Scale = Clamp01(scale),
+            Main = main,
+        };
+        var listener = ListenerNow();
+        v.Sent = EffectiveVolume(v, listener);
+        v.Paused = PausesNow(v);
+        v.Id = _backend.Play(new VoiceRequest(clip, v.Sent, loop, origin, position ?? source?.Owner.Transform.Position, v.Paused));
         _voices.Add(v);
     }
 
@@ -81,6 +112,26 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>A source switched off: its voices stop at the end of the step or frame, or <paramref name="linger"/> seconds later.</summary>
+    internal void Release(AudioSource source, float linger)
+    {
+        CancelRelease(source);
+        var wait = float.IsFinite(linger) ? Math.Max(0f, linger) : 0f;
+        _releases.Add((source, _world.Time.UnscaledTime + wait));
+    }
+
+    /// <summary>True when the source was switched off and its release had not come yet: its voices go on.</summary>
+    internal bool CancelRelease(AudioSource source)
+    {
+        for (var i = 0; i < _releases.Count; i++)
+        {
+            if (_releases[i].Source != source) continue;
+            _releases.RemoveAt(i);
+            return true;
+        }
+        return false;
+    }
+
     internal bool IsSounding(AudioSource source, bool mainOnly)
     {
         foreach (var v in _voices)
@@ -88,9 +139,27 @@ public sealed class AudioSystem
         return false;
     }
 
+    /// <summary>
+    /// Stops the sources switched off whose release has come: after every physics step and once a frame, so what the
+    /// game's rules switch off and on again within one step (or one frame's updates) goes on without restarting.
+    /// </summary>
+    internal void SettleReleases()
+    {
+        for (var i = _releases.Count - 1; i >= 0; i--)
+        {
+            var (source, due) = _releases[i];
+            if (due > _world.Time.UnscaledTime) continue;
+            _releases.RemoveAt(i);
+            StopVoices(source, mainOnly: false);
+        }
+    }
+
     internal void Update()
     {
+        SettleReleases();
         _backend.Update(_world.Time.UnscaledDeltaTime);
+        Listener? listener = null;
+        var looked = false;
         for (var i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
@@ -99,18 +168,74 @@ public sealed class AudioSystem
                 _voices.RemoveAt(i);
                 continue;
             }
-            var volume = EffectiveVolume(v);
+            var paused = PausesNow(v);
+            if (paused != v.Paused)
+            {
+                v.Paused = paused;
+                _backend.SetPaused(v.Id, paused);
+            }
+            if (v.Channel == SoundChannel.Effects && !looked)
+            {
+                listener = ListenerNow();
+                looked = true;
+            }
+            var volume = EffectiveVolume(v, listener);
             if (volume == v.Sent) continue;
             v.Sent = volume;
             _backend.SetVolume(v.Id, volume);
         }
     }
 
-    private float EffectiveVolume(Voice v)
+    private bool PausesNow(Voice v) => v.Channel == SoundChannel.Effects && _world.Time.TimeScale == 0;
+
+    private Listener? ListenerNow()
+    {
+        var camera = FirstCamera();
+        if (camera == null) return null;
+        var p = camera.Owner.Transform.Position;
+        return new Listener(new Vector2(p.X, p.Y), camera.orthographicSize);
+    }
+
+    /// <summary>The camera in use, as <see cref="Camera2D.Active"/> finds it, without allocating: this runs every frame.</summary>
+    private Camera2D? FirstCamera()
+    {
+        var roots = _world.Objects.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var found = FirstCamera(roots[i].Transform);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static Camera2D? FirstCamera(Transform t)
+    {
+        if (!t.Owner.ActiveSelf) return null;
+        var c = t.Owner.GetComponent<Camera2D>();
+        if (c != null && c.enabled) return c;
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = FirstCamera(children[i]);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private float EffectiveVolume(Voice v, Listener? listener)
     {
         if (Muted) return 0;
         var source = v.Source == null ? 1f : v.Source.mute ? 0f : Clamp01(v.Source.volume);
-        return v.Scale * source * _master;
+        var channel = v.Channel == SoundChannel.Music ? _music : _effects;
+        return v.Scale * source * channel * _master * DistanceGain(v, listener);
+    }
+
+    private static float DistanceGain(Voice v, Listener? listener)
+    {
+        if (v.Channel != SoundChannel.Effects || listener is not { } l) return 1;
+        var at = v.Point ?? v.Source?.Owner.Transform.Position;
+        if (at is not { } p) return 1;
+        return SoundDistance.Gain(Vector2.Distance(new Vector2(p.X, p.Y), l.Position), l.OrthographicSize);
     }
 
     private static float Clamp01(float x) => float.IsFinite(x) ? Math.Clamp(x, 0f, 1f) : 0f;

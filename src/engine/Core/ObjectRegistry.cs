@@ -279,6 +279,20 @@ public sealed class ObjectRegistry
         _rootsChanged = true;
     }
 
+    /// <summary>Every component of type T on the active objects, in the order of <c>World.FindAll</c>, added to the list without allocating.</summary>
+    internal void CollectActive<T>(List<T> into) where T : class
+    {
+        for (var i = 0; i < _roots.Count; i++) CollectActive(_roots[i], into);
+    }
+
+    private static void CollectActive<T>(SceneObject o, List<T> into) where T : class
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        o.GetComponents(into);
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) CollectActive(children[i].Owner, into);
+    }
+
     public IEnumerable<SceneObject> All()
     {
         foreach (var r in _roots.ToArray())

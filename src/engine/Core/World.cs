@@ -238,6 +238,8 @@ public sealed class World
         Physics.DispatchContacts();
         Time.PhysicsStepCount++;
         Routines.RunAfterPhysicsStep();
+        // Sound objects switched off in this step stop now; switched off and on again within it, they go on.
+        Audio.SettleReleases();
         Time.InPhysicsStep = false;
     }
 

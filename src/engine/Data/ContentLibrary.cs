@@ -47,6 +47,37 @@ public sealed class ContentLibrary
         return shown.Replace('\\', '/');
     }
 
+    /// <summary>
+    /// Whether a path relative to the content folder stays inside it: not absolute, not leading out by "..", and,
+    /// once every link on the way is followed, still inside. The problem names the path.
+    /// </summary>
+    public bool IsContentPath(string path, out string? problem) => IsContentPath(ContentRoot, path, out problem);
+
+    /// <inheritdoc cref="IsContentPath(string, out string?)"/>
+    public static bool IsContentPath(string contentRoot, string path, out string? problem)
+    {
+        problem = null;
+        var root = Path.GetFullPath(contentRoot);
+        if (Path.IsPathRooted(path) || path.Contains(':'))
+            problem = $"'{path}' is not a path inside the content folder (content paths are relative to content/)";
+        else if (!Path.GetFullPath(Path.Combine(root, path)).StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            problem = $"'{path}' is not a path inside the content folder (it climbs out with ..)";
+        else if (!SafeFiles.IsInside(root, Path.Combine(root, path)))
+            problem = $"'{path}' is not a path inside the content folder (a link on its way leads out)";
+        return problem == null;
+    }
+
+    /// <summary>The text of a file inside the content folder (<see cref="ContentText"/>); a link leading out is refused.</summary>
+    public string ReadText(string fullPath)
+    {
+        var shown = DisplayName(fullPath);
+        if (!IsInsideRoot(fullPath) || !SafeFiles.IsInside(ContentRoot, fullPath))
+            throw new ContentException($"{shown}:1: leads out of the content folder (through a link to {SafeFiles.RealPath(fullPath)}); content files stay inside content/");
+        return ContentText.Read(fullPath, shown);
+    }
+
+    private bool IsInsideRoot(string full) => full.StartsWith(ContentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
     // ---- templates ----------------------------------------------------------------------------------------------
 
     /// <summary>The template of that name (<c>templates/NAME.yaml</c>); throws <see cref="ContentException"/> when it is missing or has errors.</summary>
@@ -72,7 +103,15 @@ public sealed class ContentLibrary
         if (_templates.TryGetValue(name, out var known)) return known;
         var path = Path.Combine(ContentRoot, TemplateFile(name));
         if (name.IndexOfAny(new[] { '/', '\\' }) >= 0 || !File.Exists(path)) return null;
-        var asset = TemplateAsset.Read(this, File.ReadAllText(path), DisplayName(path), name);
+        TemplateAsset asset;
+        try
+        {
+            asset = TemplateAsset.Read(this, ReadText(path), DisplayName(path), name);
+        }
+        catch (ContentException e)
+        {
+            asset = TemplateAsset.Unreadable(this, DisplayName(path), name, e.Problems);
+        }
         // Kept before its trial build so that templates naming each other find one another.
         _templates[name] = asset;
         asset.Check();
@@ -97,6 +136,8 @@ public sealed class ContentLibrary
     internal Loaded<AnimatorController> FindController(string path)
     {
         // Kept by file, so that "walker" and "animation/walker.yaml" share one controller.
+        if (!IsContentPath(path, out var outside))
+            return new(null, new[] { $"no animation controller '{path}' inside the content folder: {outside}" });
         var file = Candidates(path, "animation").FirstOrDefault(File.Exists);
         var key = file ?? path;
         if (_controllers.TryGetValue(key, out var known)) return known;
@@ -107,7 +148,7 @@ public sealed class ContentLibrary
         {
             try
             {
-                loaded = new(AnimatorControllerReader.Parse(File.ReadAllText(file), DisplayName(file)), Array.Empty<string>());
+                loaded = new(AnimatorControllerReader.Parse(ReadText(file), DisplayName(file)), Array.Empty<string>());
             }
             catch (ContentException e)
             {
@@ -135,7 +176,17 @@ public sealed class ContentLibrary
         Loaded<AudioClip> loaded;
         if (name.IndexOfAny(new[] { '/', '\\' }) >= 0 || !File.Exists(path))
             loaded = new(null, new[] { $"no sound named '{name}' (sounds/{name}.yaml)" });
-        else loaded = SoundFile.Read(this, File.ReadAllText(path), DisplayName(path), name);
+        else
+        {
+            try
+            {
+                loaded = SoundFile.Read(this, ReadText(path), DisplayName(path), name);
+            }
+            catch (ContentException e)
+            {
+                loaded = new(null, e.Problems);
+            }
+        }
         _sounds[name] = loaded;
         return loaded;
     }

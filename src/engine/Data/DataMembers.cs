@@ -5,7 +5,7 @@ namespace Whiskers.Engine.Data;
 /// <summary>The members data may set on a type: public instance fields and properties with a public setter, by exact name.</summary>
 internal static class DataMembers
 {
-    public readonly record struct Member(string Name, Type Type, Action<object, object?> Set);
+    public readonly record struct Member(string Name, Type Type, Action<object, object?> Set, MemberInfo Info);
 
     private static readonly Dictionary<(Type, string), Member?> Cache = new();
 
@@ -36,14 +36,14 @@ internal static class DataMembers
     {
         var field = type.GetField(name, BindingFlags.Public | BindingFlags.Instance);
         if (field != null && !field.IsInitOnly && !field.IsLiteral)
-            return new Member(name, field.FieldType, field.SetValue);
+            return new Member(name, field.FieldType, field.SetValue, field);
         // A property hidden with 'new' appears once per level; the most derived one counts.
         var property = type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
             .Where(p => p.Name == name && p.GetIndexParameters().Length == 0)
             .OrderByDescending(p => Depth(p.DeclaringType))
             .FirstOrDefault();
         if (property?.SetMethod is { IsPublic: true })
-            return new Member(name, property.PropertyType, property.SetValue);
+            return new Member(name, property.PropertyType, property.SetValue, property);
         return null;
     }
 

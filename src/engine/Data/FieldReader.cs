@@ -33,6 +33,7 @@ internal sealed class FieldReader
                 continue;
             }
             if (!TryRead(v, member.Value.Type, obj, path, out var value)) continue;
+            if (Refused(member.Value.Info, value, v, obj, path)) continue;
             try
             {
                 member.Value.Set(target, value);
@@ -44,6 +45,23 @@ internal sealed class FieldReader
         }
     }
 
+    /// <summary>A value outside its field's declared range, or a content path leading out of the content folder.</summary>
+    private bool Refused(System.Reflection.MemberInfo member, object? value, YamlNode node, string? obj, string path)
+    {
+        if (DataRules.Range(member)?.Check(value) is { } outside)
+        {
+            Problem(node, obj, path, outside);
+            return true;
+        }
+        if (DataRules.ContentPath(member) is { } rule && value is string { Length: > 0 } file
+            && !Library.IsContentPath(rule.Folder.Length == 0 || Path.IsPathRooted(file) ? file : $"{rule.Folder}/{file}", out var problem))
+        {
+            Problem(node, obj, path, problem!);
+            return true;
+        }
+        return false;
+    }
+
     public bool TryRead(YamlNode node, Type type, string? obj, string path, out object? value)
     {
         value = null;
@@ -53,6 +71,8 @@ internal sealed class FieldReader
             if (YamlNodes.IsNull(node)) return true;
             type = underlying;
         }
+        // An empty list field (a key with nothing after it) is an empty list: code walks lists without asking for null.
+        if (YamlNodes.IsNull(node) && EmptyCollection(type) is { } empty) { value = empty; return true; }
         if (YamlNodes.IsNull(node) && !type.IsValueType && type != typeof(string)) return true;
 
         if (type == typeof(string))
@@ -103,6 +123,15 @@ internal sealed class FieldReader
         return false;
     }
 
+    private static object? EmptyCollection(Type type)
+    {
+        if (type.IsArray && type.GetArrayRank() == 1) return Array.CreateInstance(type.GetElementType()!, 0);
+        if (ListInterfaceElement(type) is { } element) return Activator.CreateInstance(typeof(List<>).MakeGenericType(element));
+        if (type.IsGenericType && (type.GetGenericTypeDefinition() == typeof(List<>) || type.GetGenericTypeDefinition() == typeof(Dictionary<,>)))
+            return Activator.CreateInstance(type);
+        return null;
+    }
+
     // ---- plain values -------------------------------------------------------------------------------------------
 
     private static bool IsNumber(Type t) =>
@@ -131,6 +160,9 @@ internal sealed class FieldReader
             }
             if (!whole && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
             {
+                // NaN, infinities and numbers beyond a float's range (1e39) would spread through the physics.
+                if (!double.IsFinite(d) || (type == typeof(float) && !float.IsFinite((float)d)))
+                    return Wrong(node, obj, path, type == typeof(float) ? "a finite number (within ±3.4e38)" : "a finite number");
                 value = Convert.ChangeType(d, type, CultureInfo.InvariantCulture);
                 return true;
             }
@@ -173,6 +205,8 @@ internal sealed class FieldReader
             }
         }
         else ok = false;
+        if (!ok && Parts(node).Any(IsNonFiniteNumber))
+            return Wrong(node, obj, path, $"a vector of finite numbers (within ±3.4e38)");
         if (!ok)
         {
             var form = size == 2 ? "[x, y] or {x: , y: }" : size == 3 ? "[x, y, z] or {x: , y: , z: }" : "[x, y, z, w]";
@@ -187,12 +221,25 @@ internal sealed class FieldReader
         return true;
     }
 
+    /// <summary>A finite float: NaN, infinities and numbers beyond a float's range are not read.</summary>
     internal static bool ReadFloat(YamlNode node, out float f)
     {
         f = 0;
         return YamlNodes.Text(node) is { } t && node is YamlScalarNode
-            && float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out f);
+            && float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out f) && float.IsFinite(f);
     }
+
+    /// <summary>Text that reads as a number but not as a finite float ("NaN", ".inf", "1e39").</summary>
+    internal static bool IsNonFiniteNumber(YamlNode node) =>
+        YamlNodes.Text(node) is { } t && node is YamlScalarNode
+        && float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && !float.IsFinite(f);
+
+    private static IEnumerable<YamlNode> Parts(YamlNode node) => node switch
+    {
+        YamlSequenceNode seq => seq.Children,
+        YamlMappingNode map => map.Children.Select(p => p.Value),
+        _ => Enumerable.Empty<YamlNode>(),
+    };
 
     private bool ReadLayerMask(YamlNode node, string? obj, string path, out object? value)
     {

@@ -39,7 +39,17 @@ public sealed class LayerNames
         var names = new LayerNames();
         if (!File.Exists(path)) return names;
         var problems = new ProblemList();
-        if (YamlNodes.Parse(File.ReadAllText(path), path, problems) is YamlMappingNode root
+        string text;
+        try
+        {
+            text = ContentText.Read(path, path);
+        }
+        catch (ContentException)
+        {
+            // The settings loader reads the same file and reports why it cannot.
+            return names;
+        }
+        if (YamlNodes.Parse(text, path, problems) is YamlMappingNode root
             && YamlNodes.Get(root, "layers") is YamlMappingNode layers)
             names.ReadFrom(layers, path, problems);
         return names;

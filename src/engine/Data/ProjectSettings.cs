@@ -28,7 +28,7 @@ public sealed class ProjectSettings
         var full = Path.GetFullPath(path);
         var shown = $"{Path.GetFileName(Path.GetDirectoryName(full))}/{Path.GetFileName(full)}";
         if (!File.Exists(full)) throw new ContentException($"{shown}:1: no project file at {full}");
-        return Parse(File.ReadAllText(full), shown, Path.GetDirectoryName(full));
+        return Parse(ContentText.Read(full, shown), shown, Path.GetDirectoryName(full));
     }
 
     /// <summary>Reads settings from text; with a content folder the scenes of the build list must exist in it.</summary>
@@ -70,8 +70,11 @@ public sealed class ProjectSettings
         if (YamlNodes.Get(map, "scenes") is { } scenes) ReadScenes(scenes, file, contentRoot, problems);
         if (YamlNodes.Get(map, "gravity") is { } gravity)
         {
+            // ReadFloat takes finite numbers only: NaN gravity would turn every body's position into NaN.
             if (gravity is YamlSequenceNode { Children.Count: 2 } gs && FieldReader.ReadFloat(gs.Children[0], out var gx) && FieldReader.ReadFloat(gs.Children[1], out var gy))
                 Gravity = new Vector2(gx, gy);
+            else if (gravity is YamlSequenceNode { Children.Count: 2 } g2 && g2.Children.Any(FieldReader.IsNonFiniteNumber))
+                problems.Add(file, gravity, null, "gravity", "expected [x, y] of finite numbers in units per second squared");
             else problems.Add(file, gravity, null, "gravity", $"expected [x, y] in units per second squared, not {YamlNodes.Describe(gravity)}");
         }
         if (YamlNodes.Get(map, "fixedStep") is { } fixedStep)
@@ -98,7 +101,11 @@ public sealed class ProjectSettings
         {
             var path = YamlNodes.Text(item);
             if (string.IsNullOrEmpty(path)) { problems.Add(file, item, null, "scenes", "a scene is a file path"); continue; }
-            if (contentRoot != null && !File.Exists(Path.Combine(contentRoot, path)))
+            if (Path.IsPathRooted(path) || path.Contains(':') || path.Split('/', '\\').Contains(".."))
+                problems.Add(file, item, null, "scenes", $"'{path}' is not a path inside the content folder (build-list paths are relative to content/ and do not climb with ..)");
+            else if (contentRoot != null && !ContentLibrary.IsContentPath(contentRoot, path, out var outside))
+                problems.Add(file, item, null, "scenes", outside!);
+            else if (contentRoot != null && !File.Exists(Path.Combine(contentRoot, path)))
                 problems.Add(file, item, null, "scenes", $"no scene file '{path}' in the content folder");
             if (Scenes.Any(s => Path.GetFileNameWithoutExtension(s) == Path.GetFileNameWithoutExtension(path)))
                 problems.Add(file, item, null, "scenes", $"two scenes of the build list are named '{Path.GetFileNameWithoutExtension(path)}'");

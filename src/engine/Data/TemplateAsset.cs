@@ -44,6 +44,14 @@ internal sealed class TemplateAsset
         return new TemplateAsset(library, name ?? named ?? Path.GetFileNameWithoutExtension(file), file, root, problems);
     }
 
+    /// <summary>A template whose file could not be read as text: it holds those problems and builds nothing.</summary>
+    public static TemplateAsset Unreadable(ContentLibrary library, string file, string name, IEnumerable<string> problems)
+    {
+        var list = new ProblemList();
+        list.AddAll(problems);
+        return new TemplateAsset(library, name, file, null, list);
+    }
+
     /// <summary>The trial build that finds the template's problems once.</summary>
     public void Check()
     {

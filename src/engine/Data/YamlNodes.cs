@@ -6,13 +6,13 @@ namespace Whiskers.Engine.Data;
 /// <summary>Small readers over YamlDotNet's node tree.</summary>
 internal static class YamlNodes
 {
-    /// <summary>Parses a YAML text; a syntax error becomes a content problem with its line.</summary>
+    /// <summary>Parses a YAML text; a syntax error (or what <see cref="GuardedYaml"/> refuses) becomes a content problem with its line.</summary>
     public static YamlNode? Parse(string yaml, string fileName, ProblemList problems)
     {
-        var stream = new YamlStream();
+        YamlStream stream;
         try
         {
-            stream.Load(new StringReader(yaml));
+            stream = GuardedYaml.Load(yaml);
         }
         catch (YamlException e)
         {

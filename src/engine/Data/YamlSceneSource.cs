@@ -15,10 +15,11 @@ public sealed class YamlSceneSource : ISceneSource
 
     public ISceneDefinition Load(string path)
     {
+        if (!Library.IsContentPath(path, out var outside)) throw new ContentException($"{path}:1: {outside}");
         var full = Path.GetFullPath(path, Library.ContentRoot);
         var shown = Library.DisplayName(full);
         if (!File.Exists(full)) throw new ContentException($"{shown}:1: no scene file at {full}");
-        return Parse(File.ReadAllText(full), shown);
+        return Parse(Library.ReadText(full), shown);
     }
 
     /// <summary>Reads a scene from text; <paramref name="fileName"/> names it in messages and gives its name.</summary>
@@ -87,9 +88,9 @@ public sealed class YamlSceneSource : ISceneSource
         var path = YamlNodes.Text(pathNode);
         if (string.IsNullOrEmpty(path)) { problems.Add(fileName, pathNode, null, "include", "an include is a path under the content folder"); return; }
         var full = Path.GetFullPath(path, Library.ContentRoot);
-        if (Path.IsPathRooted(path) || !full.StartsWith(Library.ContentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        if (!Library.IsContentPath(path, out var outside))
         {
-            problems.Add(fileName, pathNode, null, "include", $"'{path}' is not a path inside the content folder");
+            problems.Add(fileName, pathNode, null, "include", outside!);
             return;
         }
         var shown = Library.DisplayName(full);
@@ -102,7 +103,11 @@ public sealed class YamlSceneSource : ISceneSource
         including.Add(shown);
         try
         {
-            ReadFile(File.ReadAllText(full), shown, objects, problems, including, ref name);
+            ReadFile(Library.ReadText(full), shown, objects, problems, including, ref name);
+        }
+        catch (ContentException e)
+        {
+            problems.AddAll(e.Problems);
         }
         finally
         {

@@ -24,8 +24,8 @@ internal static class DumpValues
             case char ch: w.WriteStringValue(ch.ToString()); return;
             case float f: WriteFloat(w, f); return;
             case double d: WriteDouble(w, d); return;
-            case int or long or short or sbyte: w.WriteNumberValue(Convert.ToInt64(value)); return;
-            case uint or ulong or ushort or byte: w.WriteNumberValue(Convert.ToUInt64(value)); return;
+            case int or long or short or sbyte: w.WriteNumberValue(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture)); return;
+            case uint or ulong or ushort or byte: w.WriteNumberValue(Convert.ToUInt64(value, System.Globalization.CultureInfo.InvariantCulture)); return;
             case decimal m: w.WriteNumberValue(m); return;
             case Enum e: w.WriteStringValue(e.ToString()); return;
             case Vector2 v2: WriteVector(w, v2); return;
@@ -36,6 +36,8 @@ internal static class DumpValues
             case Quaternion q:
                 w.WriteStartObject(); WriteFloat(w, "x", q.X); WriteFloat(w, "y", q.Y); WriteFloat(w, "z", q.Z); WriteFloat(w, "w", q.W); w.WriteEndObject();
                 return;
+            // Colours as the data files write them; a record struct's public fields would dump as {}.
+            case Rgba colour: w.WriteStringValue(colour.ToString()); return;
             case LayerMask mask:
                 w.WriteStartArray();
                 foreach (var l in mask.Layers()) w.WriteNumberValue(l);

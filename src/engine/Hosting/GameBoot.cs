@@ -40,9 +40,10 @@ public sealed class GameBoot : IDisposable
         if (World != null) throw new InvalidOperationException("the game has already started");
         // A run in a process that has run the game before starts as a fresh launch.
         RunState.ResetForNewRun(BehaviourAssemblies);
+        var dataDirectory = UsableDataDirectory(Options.DataDir ?? HostServices.DefaultDataDirectory());
         var world = new World(Options.Seed);
         World = world;
-        Services.PersistentDataPath = Path.GetFullPath(Options.DataDir ?? HostServices.DefaultDataDirectory());
+        Services.PersistentDataPath = dataDirectory;
         world.Services = Services;
         if (Services is HeadlessServices headless) headless.Log = world.Log;
 
@@ -85,6 +86,36 @@ public sealed class GameBoot : IDisposable
             throw new BootException($"--scene {Options.Scene}: no such scene in the build list ({names})");
         }
         return named;
+    }
+
+    /// <summary>
+    /// The data directory as a full path, made when missing, and proved writable by making and removing a file in
+    /// it: a run whose saves and log would all fail does not start (one clear line instead of a failure per save).
+    /// </summary>
+    internal static string UsableDataDirectory(string given)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(given);
+        }
+        catch (ArgumentException)
+        {
+            throw new BootException($"the data directory '{Printable.Of(given)}' is not a path");
+        }
+        string Unusable(string why) => $"the data directory {Printable.Of(full)} cannot be used: {why}";
+        if (File.Exists(full)) throw new BootException(Unusable("it is a file, not a folder"));
+        var probe = Path.Combine(full, $".whiskers-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            Directory.CreateDirectory(full);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new BootException(Unusable($"no file can be written in it ({e.Message})"));
+        }
+        return full;
     }
 
     private void OpenLogFile(World world)

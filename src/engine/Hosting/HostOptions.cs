@@ -21,8 +21,15 @@ public sealed record HostOptions
     public string? DumpStatePath { get; init; }
     public string? ContentDir { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>Window only: render the whole start scene into one PNG and exit.</summary>
+    public string? MapPath { get; init; }
+    /// <summary>Window only: save a screenshot into this directory every <see cref="ShotsEvery"/> game seconds.</summary>
+    public string? ShotsDir { get; init; }
+    public double? ShotsEvery { get; init; }
     public bool Windowed { get; init; }
     public bool Fullscreen { get; init; }
+    /// <summary>Window only: play a script's fixed frames as fast as they go instead of in real time.</summary>
+    public bool Fast { get; init; }
     public bool ShowHelp { get; init; }
 
     /// <summary>The start scene as a build index, when it was given as a number.</summary>
@@ -51,8 +58,12 @@ public sealed record HostOptions
           --dump-state FILE     write the scene's state as JSON at exit
           --content DIR         content directory (default: content/ beside the program, else found upward)
           --screenshot PATH     window only: save the last frame as PNG and exit (needs --frames or --seconds)
+          --map PATH            window only: draw the whole start scene (terrain, objects, checkpoints, zones) into one PNG and exit
+          --shots DIR           window only: save screenshots into DIR along the run (with --every)
+          --every S             game seconds between --shots screenshots (default 1)
           --windowed            window only: start in a window
           --fullscreen          window only: start in full screen
+          --fast                window only: play a script as fast as it goes (default: in real time)
           --help                show this text
         """;
 
@@ -85,6 +96,8 @@ public sealed record HostOptions
                 }
                 if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new HostOptionsException($"{name} needs a value");
+                // An empty value ("") names nothing: no folder, no file, no number.
+                if (args[i + 1].Length == 0) throw new HostOptionsException($"{name} needs a value, not an empty text");
                 return args[++i];
             }
 
@@ -98,6 +111,7 @@ public sealed record HostOptions
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--windowed": NoValue(); o = o with { Windowed = true }; break;
                 case "--fullscreen": NoValue(); o = o with { Fullscreen = true }; break;
+                case "--fast": NoValue(); o = o with { Fast = true }; break;
                 case "--help": NoValue(); o = o with { ShowHelp = true }; break;
                 case "--scene": o = o with { Scene = SceneValue(Value()) }; break;
                 case "--frames": o = o with { Frames = Count(name, Value()) }; break;
@@ -108,6 +122,9 @@ public sealed record HostOptions
                 case "--dump-state": o = o with { DumpStatePath = Value() }; break;
                 case "--content": o = o with { ContentDir = Value() }; break;
                 case "--screenshot": o = o with { ScreenshotPath = Value() }; break;
+                case "--map": o = o with { MapPath = Value() }; break;
+                case "--shots": o = o with { ShotsDir = Value() }; break;
+                case "--every": o = o with { ShotsEvery = Duration(name, Value()) }; break;
                 default: throw new HostOptionsException($"unknown option '{name}'");
             }
         }
@@ -123,9 +140,13 @@ public sealed record HostOptions
             throw new HostOptionsException("give --windowed or --fullscreen, not both");
         if (o.Headless)
         {
-            foreach (var (given, flag) in new[] { (o.ScreenshotPath != null, "--screenshot"), (o.Windowed, "--windowed"), (o.Fullscreen, "--fullscreen") })
+            foreach (var (given, flag) in new[] { (o.ScreenshotPath != null, "--screenshot"), (o.Windowed, "--windowed"), (o.Fullscreen, "--fullscreen"), (o.Fast, "--fast"), (o.MapPath != null, "--map"), (o.ShotsDir != null, "--shots") })
                 if (given) throw new HostOptionsException($"{flag} needs the window; it cannot be used with --headless");
         }
+        if (o.ShotsEvery != null && o.ShotsDir == null)
+            throw new HostOptionsException("--every needs --shots DIR to know where the screenshots go");
+        if (o.ShotsEvery is <= 0)
+            throw new HostOptionsException("--every: the seconds between screenshots must be above 0");
         if (o.ScreenshotPath != null && o.Frames == null && o.Seconds == null)
             throw new HostOptionsException("--screenshot needs --frames N or --seconds S to know which frame to save");
     }
@@ -137,24 +158,31 @@ public sealed record HostOptions
         return v;
     }
 
+    /// <summary>The longest run --seconds may ask for: as many frames of 1/60 s as --frames may count.</summary>
+    public const double MaxSeconds = int.MaxValue / 60;
+
     private static int Count(string name, string v)
     {
-        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
-            throw new HostOptionsException($"{name}: '{v}' is not a whole number of 0 or more");
-        return n;
+        if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return n;
+        if (v.Length > 0 && v.All(char.IsAsciiDigit))
+            throw new HostOptionsException($"{name}: {v} is out of range (0 to {int.MaxValue})");
+        throw new HostOptionsException($"{name}: '{v}' is not a whole number of 0 or more");
     }
 
     private static int Integer(string name, string v)
     {
-        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
-            throw new HostOptionsException($"{name}: '{v}' is not a whole number");
-        return n;
+        if (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return n;
+        if (long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) || (v.TrimStart('-', '+').Length > 0 && v.TrimStart('-', '+').All(char.IsAsciiDigit)))
+            throw new HostOptionsException($"{name}: {v} is out of range ({int.MinValue} to {int.MaxValue})");
+        throw new HostOptionsException($"{name}: '{v}' is not a whole number");
     }
 
     private static double Duration(string name, string v)
     {
-        if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s))
+        if (!double.TryParse(v, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out var s) || double.IsNaN(s))
             throw new HostOptionsException($"{name}: '{v}' is not a number of seconds of 0 or more");
+        if (!(s <= MaxSeconds))
+            throw new HostOptionsException($"{name}: {v} is out of range (0 to {MaxSeconds.ToString(CultureInfo.InvariantCulture)} seconds)");
         return s;
     }
 }
@@ -162,5 +190,5 @@ public sealed record HostOptions
 /// <summary>A command line that cannot be run; the message names the option and what is wrong.</summary>
 public sealed class HostOptionsException : Exception
 {
-    public HostOptionsException(string message) : base(message) { }
+    public HostOptionsException(string message) : base(Printable.Of(message)) { }
 }

@@ -67,6 +67,7 @@ public sealed class HostSession
     /// <summary>Writes the state dump when asked for and returns the exit code.</summary>
     public int Finish()
     {
+        Script?.CheckSceneLoads(World);
         var code = _failed || Script is { Failures: > 0 } ? RunFailed : Success;
         if (Script is { QuitRequested: false, NextAction: { } next })
             World.Log.Warning($"host: the run ended before {Script.RemainingActions} script action(s), from {next.Where} at {next.Time.ToString(System.Globalization.CultureInfo.InvariantCulture)} s");

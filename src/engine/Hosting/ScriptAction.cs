@@ -18,13 +18,13 @@ public sealed record ScriptAction(double Time, ScriptVerb Verb, string Argument,
 /// <summary>A script line that cannot be read; the message starts with "file:line:".</summary>
 public sealed class ScriptException : Exception
 {
-    public ScriptException(string file, int line, string problem) : base($"{file}:{line}: {problem}")
+    public ScriptException(string file, int line, string problem) : base(Printable.Of($"{file}:{line}: {problem}"))
     {
         File = file;
         Line = line;
     }
 
-    public ScriptException(string message) : base(message) => File = "";
+    public ScriptException(string message) : base(Printable.Of(message)) => File = "";
 
     public string File { get; }
     public int Line { get; }

@@ -16,6 +16,7 @@ public sealed class ScriptRunner
     private readonly List<ScriptAction> _actions;
     private readonly List<Key> _tapped = new();
     private readonly Dictionary<string, object> _pressed = new();
+    private readonly List<(ScriptAction Action, SceneLoadOperation Load)> _sceneLoads = new();
     private int _next;
 
     public ScriptRunner(IEnumerable<ScriptAction> actions) => _actions = actions.ToList();
@@ -42,6 +43,7 @@ public sealed class ScriptRunner
 
     public void BeforeFrame(World world, double elapsedUnscaled)
     {
+        CheckSceneLoads(world);
         foreach (var key in _tapped) world.Input.SetKey(key, false);
         _tapped.Clear();
         while (_next < _actions.Count && _actions[_next].Time <= elapsedUnscaled + Tolerance && !QuitRequested)
@@ -85,10 +87,26 @@ public sealed class ScriptRunner
             case ScriptVerb.Scene:
                 var index = int.TryParse(a.Argument, NumberStyles.None, CultureInfo.InvariantCulture, out var i) ? i : world.Scenes.IndexOf(a.Argument);
                 if (index < 0 || index >= world.Scenes.BuildList.Count) Fail(world, a, $"no scene '{a.Argument}' in the build list");
-                else world.Scenes.LoadScene(index);
+                else if (world.Scenes.LoadScene(index) is { } load) _sceneLoads.Add((a, load));
                 break;
             case ScriptVerb.TimeScale: world.Time.TimeScale = a.Number; break;
-            case ScriptVerb.Log: world.Log.Info(a.Argument); break;
+            case ScriptVerb.Log: world.Log.Info(Printable.Of(a.Argument)); break;
+        }
+    }
+
+    /// <summary>
+    /// Counts the scene loads the script asked for that have ended without switching (the scene's problems are
+    /// logged where it failed). A load that a later request replaced is not a failure of the script. The host calls
+    /// this once more at the end of the run.
+    /// </summary>
+    public void CheckSceneLoads(World world)
+    {
+        for (var i = _sceneLoads.Count - 1; i >= 0; i--)
+        {
+            var (action, load) = _sceneLoads[i];
+            if (!load.IsDone) continue;
+            _sceneLoads.RemoveAt(i);
+            if (load.Failed && !load.Superseded) Fail(world, action, "the scene did not load (its problems are logged above)");
         }
     }
 
@@ -138,6 +156,6 @@ public sealed class ScriptRunner
     private void Fail(World world, ScriptAction a, string problem)
     {
         Failures++;
-        world.Log.Error($"{a.Where}: {a.Verb.ToString().ToLowerInvariant()} {a.Argument}: {problem}");
+        world.Log.Error(Printable.Of($"{a.Where}: {a.Verb.ToString().ToLowerInvariant()} {a.Argument}: {problem}"));
     }
 }

@@ -10,10 +10,18 @@ public sealed class InputState
     private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _up = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _changed = new bool[Enum.GetValues<Key>().Length];
+    private readonly Queue<(Key Key, bool Held)> _laterEdges = new();
     private readonly List<PointerEvent> _queue = new();
     private readonly List<PointerEvent> _dispatching = new();
 
     internal InputState(World world) => _world = world;
+
+    /// <summary>The keyboard and gamepad focus over the interface panels' buttons.</summary>
+    public UiFocus Focus { get; } = new();
+
+    /// <summary>The key's press in this frame is spent (a press that clicked a focused button): it reads as not gone down.</summary>
+    public void SwallowKeyDown(Key key) => _down[(int)key] = false;
 
     private enum PointerKind { ObjectDown, ObjectUp, ButtonDown, ButtonUp, ButtonClick }
 
@@ -28,12 +36,31 @@ public sealed class InputState
     /// <summary>Went up in this frame.</summary>
     public bool GetKeyUp(Key key) => _up[(int)key];
 
-    /// <summary>The host reports a key's state for the coming frame; edges are found against the previous state.</summary>
+    /// <summary>
+    /// The host reports a key's state for the coming frame; edges are found against the previous state. A key that
+    /// already changed for this frame keeps its new state for the frame, and the further change waits for the next
+    /// frame, with every change reported after it: so a press and its release between two frames are a press held
+    /// for one frame, and edges are seen in the order they came.
+    /// </summary>
     public void SetKey(Key key, bool held)
     {
         var i = (int)key;
+        if (_laterEdges.Count > 0 || _changed[i])
+        {
+            _laterEdges.Enqueue((key, held));
+            return;
+        }
+        Apply(i, held);
+    }
+
+    /// <summary>Key changes waiting for a later frame.</summary>
+    public int WaitingKeyChanges => _laterEdges.Count;
+
+    private void Apply(int i, bool held)
+    {
         if (_held[i] == held) return;
         _held[i] = held;
+        _changed[i] = true;
         if (held) _down[i] = true;
         else _up[i] = true;
     }
@@ -70,6 +97,7 @@ public sealed class InputState
 
     internal void DispatchFrame()
     {
+        Focus.Step(this, _world);
         if (_queue.Count == 0) return;
         _dispatching.Clear();
         _dispatching.AddRange(_queue);
@@ -119,5 +147,12 @@ public sealed class InputState
     {
         Array.Clear(_down);
         Array.Clear(_up);
+        Array.Clear(_changed);
+        // Waiting changes come in for the next frame, up to the next one that meets a key changed again.
+        while (_laterEdges.Count > 0 && !_changed[(int)_laterEdges.Peek().Key])
+        {
+            var (key, held) = _laterEdges.Dequeue();
+            Apply((int)key, held);
+        }
     }
 }

@@ -126,26 +126,56 @@ public abstract class Collider : Component
 
 public sealed class BoxCollider : Collider
 {
+    [DataRange(0, 1e6, AboveMin = true)]
     public Vector2 size = Vector2.One;
+
+    /// <summary>
+    /// How much is cut off each corner, along both sides (0: a sharp box). A bevelled box slides over the seam
+    /// between two pieces of ground and onto steps lower than the bevel instead of catching on their corners.
+    /// </summary>
+    public float cornerBevel;
+
     private Vector2 _bakedSize;
+    private float _bakedBevel;
 
     internal override void BuildShapes(Matrix3x2 frame, List<Shape> into)
     {
         var h = size * 0.5f;
-        var v = new nkast.Aether.Physics2D.Common.Vertices(4)
+        var b = Math.Clamp(cornerBevel, 0, Math.Min(h.X, h.Y) * 0.9f);
+        var v = new nkast.Aether.Physics2D.Common.Vertices(8);
+        if (b <= 0)
         {
-            Map(frame, new Vector2(-h.X, -h.Y)), Map(frame, new Vector2(h.X, -h.Y)),
-            Map(frame, new Vector2(h.X, h.Y)), Map(frame, new Vector2(-h.X, h.Y)),
-        };
+            v.Add(Map(frame, new Vector2(-h.X, -h.Y)));
+            v.Add(Map(frame, new Vector2(h.X, -h.Y)));
+            v.Add(Map(frame, new Vector2(h.X, h.Y)));
+            v.Add(Map(frame, new Vector2(-h.X, h.Y)));
+        }
+        else
+        {
+            v.Add(Map(frame, new Vector2(-h.X + b, -h.Y)));
+            v.Add(Map(frame, new Vector2(h.X - b, -h.Y)));
+            v.Add(Map(frame, new Vector2(h.X, -h.Y + b)));
+            v.Add(Map(frame, new Vector2(h.X, h.Y - b)));
+            v.Add(Map(frame, new Vector2(h.X - b, h.Y)));
+            v.Add(Map(frame, new Vector2(-h.X + b, h.Y)));
+            v.Add(Map(frame, new Vector2(-h.X, h.Y - b)));
+            v.Add(Map(frame, new Vector2(-h.X, -h.Y + b)));
+        }
         AddPolygon(v, into);
     }
 
-    private protected override bool ShapeSizeChanged() => size != _bakedSize;
-    private protected override void RememberSize() => _bakedSize = size;
+    private protected override bool ShapeSizeChanged() => size != _bakedSize || cornerBevel != _bakedBevel;
+
+    private protected override void RememberSize()
+    {
+        _bakedSize = size;
+        _bakedBevel = cornerBevel;
+    }
 }
 
 public sealed class CircleCollider : Collider
 {
+    [DataRange(0, 1e6, AboveMin = true)]
     public float radius = 0.5f;
     private float _bakedRadius;
 

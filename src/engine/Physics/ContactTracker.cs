@@ -7,7 +7,7 @@ namespace Whiskers.Engine;
 /// <summary>
 /// The touching collider pairs and their reports. A pair is a trigger pair when either collider is a trigger.
 /// Per step, exits come first (in pair order), then for each pair still touching: enter on its first step, then stay
-/// (also on that first step) while a body of the pair is awake. Collision pairs report enter once. Pairs live in a
+/// (also on that first step), asleep or not. Collision pairs report enter once. Pairs live in a
 /// list in the order they began, so reports come in a stable order, and pooled, so steady contact allocates nothing.
 /// </summary>
 internal sealed class ContactTracker
@@ -112,7 +112,8 @@ internal sealed class ContactTracker
                     SendCollision(p.B, p.A);
                 }
             }
-            if (p.Trigger && p.Awake && p.A.IsSimulated && p.B.IsSimulated)
+            // Every step of contact, sleeping bodies included: a box asleep on a button still holds it down.
+            if (p.Trigger && p.A.IsSimulated && p.B.IsSimulated)
             {
                 Send(Report.Stay, p.A, p.B);
                 Send(Report.Stay, p.B, p.A);

@@ -17,7 +17,7 @@ public sealed class PhysicsBody : Component
     public bool isKinematic;
     /// <summary>Frozen bodies never turn in the simulation; their stored rotation stays exactly as code wrote it.</summary>
     public bool freezeRotation = true;
-    /// <summary>Bodies that may sleep stop getting trigger reports while asleep; the cat's body must not.</summary>
+    /// <summary>A body that may sleep rests in the simulation once still; its contacts keep reporting stay while it sleeps.</summary>
     public bool allowSleep = true;
 
     internal BodyAnchor? Anchor;

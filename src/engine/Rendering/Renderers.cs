@@ -21,6 +21,7 @@ public abstract class WorldRenderer : Component
 /// </summary>
 public sealed class SpriteRenderer : WorldRenderer
 {
+    [ContentPath("sprites")]
     public string sprite = "";
     public Vector2 size = Vector2.One;
     /// <summary>Point of the picture placed at the object, (0,0) bottom-left to (1,1) top-right.</summary>

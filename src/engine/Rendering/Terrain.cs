@@ -7,15 +7,18 @@ namespace Whiskers.Engine;
 /// in <see cref="color"/>. The data loader turns it into static colliders on the same object; the host draws
 /// <see cref="SolidRectangles"/> and <see cref="polygons"/>.
 /// Rows are listed top row first; the bottom row sits on the object's origin and column 0 starts at x = 0.
-/// A space or '.' is empty, every other character is solid.
+/// A space or '.' is empty, every other character is solid. <see cref="material"/> picks the look: Plain is a flat fill
+/// in <see cref="color"/>; the others draw a shaded body, a lit top edge and detail generated along the outline.
 /// </summary>
 public sealed class Terrain : Component
 {
+    [DataRange(0, 1e4, AboveMin = true)]
     public float tileSize = 1;
     public List<string> rows = new();
     /// <summary>Closed outlines (three points or more), each a collider of its own.</summary>
     public List<List<Vector2>> polygons = new();
     public Rgba color = new(96, 78, 60);
+    public TerrainMaterial material = TerrainMaterial.Plain;
     public int sortingOrder;
     public float friction = 0.4f;
 

@@ -18,7 +18,9 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
 /// </summary>
 public sealed class UiRect : Component
 {
+    [DataRange(0, 1)]
     public Vector2 anchorMin = new(0.5f, 0.5f);
+    [DataRange(0, 1)]
     public Vector2 anchorMax = new(0.5f, 0.5f);
     public Vector2 pivot = new(0.5f, 0.5f);
     public Vector2 offset;
@@ -59,6 +61,7 @@ public sealed class UiPanel : Component
 /// <summary>A picture over its UiRect: <c>content/sprites/&lt;sprite&gt;.png</c>, or a plain tinted rectangle when empty.</summary>
 public sealed class UiImage : Component
 {
+    [ContentPath("sprites")]
     public string sprite = "";
     public Rgba color = Rgba.White;
     /// <summary>Fit the picture inside the rectangle keeping its proportions.</summary>
@@ -95,4 +98,26 @@ public sealed class UiButtonLook : Component
         if (pressed || (button?.IsHeld ?? false)) return pressedColor;
         return hovered ? hoverColor : normalColor;
     }
+}
+
+/// <summary>
+/// Marks an on-screen control (and what is inside it): drawn at <see cref="restAlpha"/>, faded out while the player
+/// plays with keys or a gamepad, back at the first touch or click. Only the drawing changes: the buttons keep working
+/// and their active flags stay as the game sets them.
+/// </summary>
+public sealed class UiTouchControl : Component
+{
+    public float restAlpha = 0.6f;
+    public float fadeSeconds = 0.5f;
+}
+
+/// <summary>
+/// An entrance for a UI element and what is inside it: each time it appears it fades in over <see cref="seconds"/>
+/// while rising <see cref="rise"/> canvas units into place, after <see cref="delay"/> seconds. Titles use it.
+/// </summary>
+public sealed class UiEntrance : Component
+{
+    public float seconds = 0.9f;
+    public float rise = 28;
+    public float delay;
 }

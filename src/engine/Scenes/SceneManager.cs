@@ -9,6 +9,9 @@ public sealed class SceneLoadOperation
     public bool IsDone { get; internal set; }
     public bool Failed { get; internal set; }
 
+    /// <summary>A later request took this one's place (it ends as failed, but nothing was wrong with its scene).</summary>
+    public bool Superseded { get; internal set; }
+
     /// <summary>0 when asked, 0.9 once the file is read, 1 after the switch.</summary>
     public float Progress { get; internal set; }
 
@@ -58,11 +61,11 @@ public sealed class SceneManager
         return -1;
     }
 
-    /// <summary>Loads a scene by build index at the end of this frame.</summary>
-    public void LoadScene(int buildIndex)
-    {
-        Request(buildIndex, async: false);
-    }
+    /// <summary>
+    /// Loads a scene by build index at the end of this frame. The operation tells whether it switched; null when the
+    /// index is not in the build list.
+    /// </summary>
+    public SceneLoadOperation? LoadScene(int buildIndex) => Request(buildIndex, async: false);
 
     public void LoadScene(string name)
     {
@@ -100,6 +103,7 @@ public sealed class SceneManager
     private void Supersede()
     {
         if (_pending == null) return;
+        _pending.Superseded = true;
         _pending.Failed = true;
         _pending.IsDone = true;
         _pending = null;

@@ -1,5 +1,6 @@
 using System.Text;
 using Whiskers.Engine;
+using Whiskers.Engine.Data;
 
 namespace Whiskers.Game;
 
@@ -54,13 +55,7 @@ public class FileDataHandier
         if (!File.Exists(fullPath) && !Directory.Exists(fullPath)) return null;
         try
         {
-            if (Directory.Exists(fullPath))
-                throw new IOException($"'{fullPath}' is a directory, not a save file");
-            if (new FileInfo(fullPath).Length > MaxFileBytes)
-                throw new InvalidDataException($"the file is larger than {MaxFileBytes} bytes");
-            var text = File.ReadAllText(fullPath);
-            if (useEncryption) text = EncryptDecrypt(text);
-            return SaveFileJson.Read(text);
+            return ReadRecord(fullPath);
         }
         catch (Exception e)
         {
@@ -70,32 +65,88 @@ public class FileDataHandier
     }
 
     /// <summary>
-    /// Writes the record over the save file. The text goes to a temporary file beside it first and is then moved
-    /// over the old file, so a failure part-way leaves the previous save whole.
+    /// Writes the record over the save file. The text goes to a temporary file beside it first, made new (never
+    /// through a link left in its place), and is then moved over the old file, so a failure part-way leaves the
+    /// previous save whole. A previous file that is not a readable record is kept beside it as
+    /// <c>NAME.damaged</c> (one copy, the latest) before it is replaced.
     /// </summary>
     public void Save(GameData data)
     {
         var fullPath = FullPathOrRefuse();
         if (fullPath == null) return;
         var tempPath = fullPath + ".tmp";
+        var tempMade = false;
         try
         {
-            var directory = Path.GetDirectoryName(fullPath);
-            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+            SaveFileJson.CheckPlace(data);
             var text = SaveFileJson.Write(data);
             if (useEncryption) text = EncryptDecrypt(text);
             var bytes = Utf8NoMark.GetBytes(text);
-            using (var file = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            var directory = Path.GetDirectoryName(fullPath);
+            if (!string.IsNullOrEmpty(directory))
             {
+                // Checked before and after it is made: a linked folder on the way must not lead the save outside.
+                CheckInsideDataDirectory(directory);
+                Directory.CreateDirectory(directory);
+                CheckInsideDataDirectory(directory);
+            }
+            if (File.Exists(tempPath) || new FileInfo(tempPath).LinkTarget != null) File.Delete(tempPath);
+            using (var file = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                tempMade = true;
                 file.Write(bytes);
                 file.Flush(flushToDisk: true);
             }
+            KeepDamagedFile(fullPath);
             File.Move(tempPath, fullPath, overwrite: true);
         }
         catch (Exception e)
         {
             Log.Error(PersistenceTexts.SaveFailed + fullPath + "\n" + e);
-            TryDelete(tempPath);
+            if (tempMade) TryDelete(tempPath);
+        }
+    }
+
+    /// <summary>The path of the copy kept of an unreadable save file that a save replaced.</summary>
+    public static string DamagedCopyPath(string fullPath) => fullPath + ".damaged";
+
+    private GameData ReadRecord(string fullPath)
+    {
+        if (Directory.Exists(fullPath))
+            throw new IOException($"'{fullPath}' is a directory, not a save file");
+        CheckInsideDataDirectory(fullPath);
+        var bytes = SafeFiles.ReadBounded(fullPath, MaxFileBytes);
+        if (bytes.Length == 0) throw new InvalidDataException("the file is empty or not a plain file");
+        // Read as UTF-8; a byte-order mark at the start chooses the encoding.
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        var text = reader.ReadToEnd();
+        if (useEncryption) text = EncryptDecrypt(text);
+        return SaveFileJson.Read(text);
+    }
+
+    /// <summary>A path that leads out of the data directory through a symbolic link is not used.</summary>
+    private void CheckInsideDataDirectory(string path)
+    {
+        if (!SafeFiles.IsInside(dataDirPath, path))
+            throw new IOException($"'{path}' leads out of the data directory '{dataDirPath}' (through a link to '{SafeFiles.RealPath(path)}')");
+    }
+
+    /// <summary>What a new save would replace, when it is not a record this handler can read, is kept beside it.</summary>
+    private void KeepDamagedFile(string fullPath)
+    {
+        var info = new FileInfo(fullPath);
+        if (!info.Exists && info.LinkTarget == null) return;
+        try
+        {
+            ReadRecord(fullPath);
+            return;
+        }
+        catch (Exception e)
+        {
+            var kept = DamagedCopyPath(fullPath);
+            // A rename moves the file itself (a link stays a link), and replaces an older copy.
+            File.Move(fullPath, kept, overwrite: true);
+            Log.Warning($"the save file {fullPath} could not be read ({e.GetType().Name}: {e.Message.Split('\n')[0]}); it is kept as {kept} and a new save is written");
         }
     }
 

@@ -12,6 +12,12 @@ public static class SaveFileJson
 {
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, NewLine = "\n" };
 
+    /// <summary>
+    /// No place of the game lies this far out: a coordinate beyond it is a damaged record, never a place to put the
+    /// cat (it would fall through the void for ever).
+    /// </summary>
+    public const float MaxCoordinate = 1e6f;
+
     public static string Write(GameData data)
     {
         using var buffer = new MemoryStream();
@@ -31,7 +37,7 @@ public static class SaveFileJson
     /// <summary>
     /// Reads a record. A member missing from the file keeps the fresh record's value. Anything else that is not
     /// the record (not an object, a position that is not an object, a coordinate that is not a number or not a
-    /// finite single-precision value) throws, so the caller reports it as an unreadable file.
+    /// finite value within <see cref="MaxCoordinate"/>) throws, so the caller reports it as an unreadable file.
     /// </summary>
     public static GameData Read(string text)
     {
@@ -58,9 +64,19 @@ public static class SaveFileJson
         if (!position.TryGetProperty(name, out var value)) return fallback;
         if (value.ValueKind != JsonValueKind.Number)
             throw new InvalidDataException($"\"{name}\" is a JSON {value.ValueKind}, not a number");
-        // A coordinate beyond single precision would put the cat at infinity: the file is damaged.
-        if (!value.TryGetDouble(out var wide) || !float.IsFinite((float)wide))
-            throw new InvalidDataException($"\"{name}\" ({value.GetRawText()}) is not a finite coordinate");
+        // A coordinate beyond single precision, or beyond any place of the game, is a damaged file.
+        if (!value.TryGetDouble(out var wide) || !IsPlace((float)wide))
+            throw new InvalidDataException($"\"{name}\" ({value.GetRawText()}) is not a coordinate within {MaxCoordinate:0} of the origin");
         return (float)wide;
     }
+
+    /// <summary>Throws when the record's position is no place in the game, so it is never written.</summary>
+    public static void CheckPlace(GameData data)
+    {
+        var p = data.playerPosition;
+        foreach (var (name, c) in new[] { ("x", p.X), ("y", p.Y), ("z", p.Z) })
+            if (!IsPlace(c)) throw new InvalidDataException($"the position's \"{name}\" ({c}) is not a place in the game");
+    }
+
+    private static bool IsPlace(float c) => float.IsFinite(c) && Math.Abs(c) <= MaxCoordinate;
 }

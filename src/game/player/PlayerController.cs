@@ -104,8 +104,17 @@ public partial class PlayerController : AudioManager, IDatPersistence
         SetFlag("rev", rev);
 
         // The running sound is written once with its final value: switching a sound object off and on again in
-        // one step restarts its clip, which would stutter every step of a push or a stop.
-        if (Run && !isWater) SetSound(3, (isBox || isGrounded) && !StopCat && !isBoxChech);
-        if (StopCat) SetSound(3, false);
+        // one step restarts its clip, which would stutter every step of a push or a stop. Paws only sound when they
+        // carry the cat along: not while it stands against a wall with the key held, nor once it has stopped.
+        var moving = MathF.Abs(playrPos - _stepFromX) > MinRunningSpeed * Time.DeltaTime;
+        _stepFromX = playrPos;
+        if (Run && !isWater) SetSound(3, (isBox || isGrounded) && !StopCat && !isBoxChech && moving);
+        if (StopCat || (!Run && !isWater)) SetSound(3, false);
     }
+
+    /// <summary>Where the cat stood at the start of the previous physics step (the running sound's motion test).</summary>
+    private float _stepFromX;
+
+    /// <summary>Least speed, in units a second, that counts as running for the sound: a tenth of the running speed.</summary>
+    private const float MinRunningSpeed = LandSpeed * 0.1f;
 }

@@ -40,8 +40,20 @@ public partial class PlayerController
         Deatch = true;
         hidden = false;
         Run = false;
-        gameObject.Layer = DeadLayer;
+        // A dead cat neither runs nor pushes: its paws fall silent with it.
+        SetSound(3, false);
+        SetSound(4, false);
+        // The parts on the cat's own layer go with it (the climb sensor's solid box), so the dead cat sinks whole.
+        MoveToLayer(gameObject, gameObject.Layer, DeadLayer);
         LEVBOOL.ent = false;
+    }
+
+    private static void MoveToLayer(SceneObject o, int from, int to)
+    {
+        if (o.Layer != from) return;
+        o.Layer = to;
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) MoveToLayer(children[i].Owner, from, to);
     }
 
     public override void OnTriggerStay(Collider other)

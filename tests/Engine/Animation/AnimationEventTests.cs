@@ -27,8 +27,8 @@ public class AnimationEventTests
         var tw = new TestWorld();
         var (_, rig, _) = tw.Animated(OneState(clip));
         tw.Frame(60); // one second: four passes, the fifth starts at exactly 1 s
-        Assert.Equal(5, rig.calls.Count(c => c.StartsWith("Start0")));
-        Assert.Equal(4, rig.calls.Count(c => c.StartsWith("Ping")));
+        Assert.Equal(5, rig.calls.Count(c => c.StartsWith("Start0", StringComparison.Ordinal)));
+        Assert.Equal(4, rig.calls.Count(c => c.StartsWith("Ping", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public class ControllerReaderTests
     public void ProblemsNameFileAndLine(string yaml, string where, string what)
     {
         var e = Assert.Throws<ContentException>(() => AnimatorControllerReader.Parse(yaml, "x.yaml"));
-        Assert.Contains(e.Problems, p => p.StartsWith(where) && p.Contains(what));
+        Assert.Contains(e.Problems, p => p.StartsWith(where, StringComparison.Ordinal) && p.Contains(what));
     }
 
     [Fact]

@@ -44,6 +44,7 @@ public class AudioSourceTests
         Assert.True(tw.Audio.History[0].Loop);
 
         parent.SetActive(false);
+        tw.Frame(); // a switched-off source stops at the end of the frame
         Assert.False(tw.Audio.IsClipPlaying("birdsong"));
         parent.SetActive(true);
         Assert.True(tw.Audio.IsClipPlaying("birdsong"));
@@ -52,6 +53,7 @@ public class AudioSourceTests
         tw.Seconds(3); // looping: runs on past its length
         Assert.Equal(1, tw.Audio.VoicesOf("birdsong"));
         child.SetActive(false);
+        tw.Frame();
         Assert.False(tw.Audio.IsClipPlaying("birdsong"));
         Assert.Equal(2, tw.Audio.StopCount("birdsong"));
     }
@@ -63,9 +65,64 @@ public class AudioSourceTests
         var source = Looping("hum");
         tw.Add("machine", source);
         source.enabled = false;
+        tw.Frame();
         Assert.False(tw.Audio.IsClipPlaying("hum"));
         source.enabled = true;
         Assert.True(source.isPlaying);
+        Assert.Equal(2, tw.Audio.PlayCount("hum"));
+    }
+
+    [Fact]
+    public void SwitchedOffAndOnWithinOneStepOrFrameItGoesOnInsteadOfRestarting()
+    {
+        var tw = new TestWorld();
+        var hum = tw.Add("hum", Looping("hum"));
+        var clunk = tw.Add("clunk", new AudioSource { clip = Clip("clunk", 0.1f), playOnEnable = true });
+        tw.Seconds(0.5f); // the clunk has ended by now
+
+        // Within a physics step (as a mechanism's rules may do) and within a frame's updates.
+        hum.SetActive(false);
+        clunk.SetActive(false);
+        hum.SetActive(true);
+        clunk.SetActive(true);
+        tw.PhysicsSteps(1);
+        hum.SetActive(false);
+        hum.SetActive(true);
+        tw.Frame();
+
+        Assert.Equal((1, 1), (tw.Audio.PlayCount("hum"), tw.Audio.PlayCount("clunk")));
+        Assert.Equal(0, tw.Audio.StopCount("hum"));
+        Assert.True(tw.Audio.IsClipPlaying("hum"));
+        Assert.False(tw.Audio.IsClipPlaying("clunk")); // not started again
+
+        // Off for a step, it starts again.
+        hum.SetActive(false);
+        tw.PhysicsSteps(1);
+        hum.SetActive(true);
+        Assert.Equal(2, tw.Audio.PlayCount("hum"));
+    }
+
+    [Fact]
+    public void ALingeringSourceFlickeringOnAndOffIsHeardAsOneSound()
+    {
+        var tw = new TestWorld();
+        var hum = tw.Add("gate hum", new AudioSource { clip = Clip("hum", 1, loop: true), playOnEnable = true, linger = 0.25f });
+        var clunk = tw.Add("gate clunk", new AudioSource { clip = Clip("clunk", 0.3f), playOnEnable = true, linger = 0.25f });
+        for (var i = 0; i < 60; i++) // a button that bobs: twelve flickers a second for five seconds
+        {
+            hum.SetActive(i % 2 == 0);
+            clunk.SetActive(i % 2 == 1);
+            tw.Seconds(1 / 24f);
+        }
+        Assert.Equal((1, 1), (tw.Audio.PlayCount("hum"), tw.Audio.PlayCount("clunk")));
+
+        clunk.SetActive(false); // the hum was switched off by the last flicker, 0.05 s ago
+        tw.Seconds(0.15f);
+        Assert.True(tw.Audio.IsClipPlaying("hum"), "still lingering");
+        tw.Seconds(0.1f);
+        Assert.False(tw.Audio.IsClipPlaying("hum"));
+        clunk.SetActive(true); // at rest for longer than its linger: a new clunk
+        Assert.Equal(2, tw.Audio.PlayCount("clunk"));
     }
 
     [Fact]
@@ -133,15 +190,22 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void PausedTimeDoesNotPauseAudio()
+    public void PausedTimeHoldsEffectsButNotTheInterfaceOrMusic()
     {
         var tw = new TestWorld();
         var source = new AudioSource();
         tw.Add("menu", source);
         tw.Time.TimeScale = 0;
-        source.PlayOneShot(Clip("click", 0.25f));
+        var click = Clip("click", 0.25f);
+        click.channel = SoundChannel.Interface;
+        source.PlayOneShot(click);
+        source.PlayOneShot(Clip("thud", 0.25f));
         tw.Seconds(0.5f);
         Assert.False(tw.Audio.IsClipPlaying("click"));
+        Assert.True(tw.Audio.IsClipPlaying("thud")); // held where it was
+        tw.Time.TimeScale = 1;
+        tw.Seconds(0.3f);
+        Assert.False(tw.Audio.IsClipPlaying("thud"));
     }
 
     [Fact]

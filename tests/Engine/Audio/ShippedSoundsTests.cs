@@ -52,3 +52,42 @@ public class ShippedSoundsTests
         }
     }
 }
+
+/// <summary>Every shipped clip, as a player hears it repeat and end.</summary>
+public class ShippedSoundJointsTests
+{
+    public static TheoryData<string> Clips()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(Path.Combine(ShippedSounds.Root(), "sounds"), "*.yaml").Order())
+            data.Add(Path.GetFileNameWithoutExtension(f));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void ClipStartsAndEndsAtSilenceSoItsLoopJointAndItsEndDoNotClick(string name)
+    {
+        var samples = ShippedSounds.Read(name).Samples();
+        Assert.True(MathF.Abs(samples[0]) < 0.01f, $"first sample {samples[0]}");
+        Assert.True(MathF.Abs(samples[^1]) < 0.01f, $"last sample {samples[^1]}");
+    }
+
+    [Theory]
+    [InlineData("background")]
+    [InlineData("chase")]
+    [InlineData("amb-boss-arena")]
+    public void MusicIsOnTheMusicChannel(string name) => Assert.Equal(SoundChannel.Music, ShippedSounds.Read(name).channel);
+}
+
+internal static class ShippedSounds
+{
+    public static string Root()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (Directory.Exists(Path.Combine(dir.FullName, "content", "sounds"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("content/sounds not found above " + AppContext.BaseDirectory);
+    }
+
+    public static AudioClip Read(string name) => new ContentLibrary(Root()).Sound(name);
+}

@@ -69,7 +69,7 @@ public class SynthesizerTests
     public void BadNotesAreReportedByTheCheck(string notes, string field)
     {
         var problems = Synthesizer.Check(new SynthParams { notes = notes });
-        Assert.Contains(problems, p => p.StartsWith(field) && p.Contains(notes.Split(':')[0]));
+        Assert.Contains(problems, p => p.StartsWith(field, StringComparison.Ordinal) && p.Contains(notes.Split(':')[0]));
     }
 
     [Fact]

@@ -83,7 +83,7 @@ public class ContentFileTests
         Assert.Contains("content/sounds/bad.yaml:1:", all);
         Assert.Contains("content/scenes/level.yaml:5: object 'Walker', AudioSource.clip: sound 'bad' has errors", all);
         // The controller keys a child 'Body' that this object lacks.
-        Assert.Contains(e.Problems, p => p.StartsWith("content/animation/walker.yaml:") && p.Contains("object 'Walker'") && p.Contains("Body"));
+        Assert.Contains(e.Problems, p => p.StartsWith("content/animation/walker.yaml:", StringComparison.Ordinal) && p.Contains("object 'Walker'") && p.Contains("Body"));
     }
 
     [Fact]

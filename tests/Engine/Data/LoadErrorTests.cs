@@ -71,7 +71,7 @@ public class LoadErrorTests
         Assert.Null(tw.World.Scenes.ActiveScene);
     }
 
-    private static int LineOf(string problem) => int.Parse(problem.Split(':')[1]);
+    private static int LineOf(string problem) => int.Parse(problem.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A world whose content folder is empty, so no project layer names or content files interfere.</summary>
     internal static TestWorld NoContentWorld()

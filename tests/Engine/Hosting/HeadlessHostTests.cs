@@ -16,10 +16,10 @@ public sealed class HeadlessHostTests : IDisposable
 
     private sealed record Result(int Code, string Output, string Errors, string Dump);
 
-    private Result Run(string args, string? script = null)
+    private Result Run(string args, string? script = null, string? dataDir = null)
     {
         var argv = args.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
-        argv.AddRange(new[] { "--headless", "--data-dir", Path.Combine(_dir, "data"), "--dump-state", Path.Combine(_dir, "state.json") });
+        argv.AddRange(new[] { "--headless", "--data-dir", dataDir ?? Path.Combine(_dir, "data"), "--dump-state", Path.Combine(_dir, "state.json") });
         if (script != null)
         {
             File.WriteAllText(Path.Combine(_dir, "run.txt"), script);
@@ -150,5 +150,56 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(1, r.Code);
         Assert.Contains("[error] ", r.Output);
         Assert.NotEqual("", r.Dump);
+    }
+
+    [Fact]
+    public void AScriptedSceneThatDoesNotLoadFailsTheRunAndTheOldSceneStays()
+    {
+        var r = Run("--scene yard --frames 10", "0 scene broken\n");
+
+        Assert.Equal(1, r.Code);
+        Assert.Contains("run.txt:1: scene broken: the scene did not load (its problems are logged above)", r.Output);
+        Assert.Contains("[error] broken.yaml:3: object 'Gate', Lever.gate: no object named 'Door'", r.Output);
+        Assert.Equal("yard", Json(r).GetProperty("sceneName").GetString());
+    }
+
+    [Fact]
+    public void AScriptedSceneLoadThatALaterOneReplacesIsNoFailure()
+    {
+        var r = Run("--scene yard --frames 10", "0 scene field\n0 scene menu\n");
+
+        Assert.Equal(0, r.Code);
+        Assert.Equal("menu", Json(r).GetProperty("sceneName").GetString());
+    }
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("/proc/self")]
+    [InlineData("/proc/self/fd/0/x")]
+    public void AnUnusableDataDirectoryIsOneLineAndExitTwo(string dataDir)
+    {
+        if (dataDir == "file")
+        {
+            dataDir = Path.Combine(_dir, "a-file");
+            File.WriteAllText(dataDir, "not a folder");
+        }
+
+        var r = Run("--scene yard --frames 1", dataDir: dataDir);
+
+        Assert.Equal(2, r.Code);
+        var line = Assert.Single(r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Whiskers: the data directory ", line);
+        Assert.Contains(" cannot be used: ", line);
+        Assert.Equal("", r.Dump);
+    }
+
+    [Fact]
+    public void AControlCharacterInAScriptLineIsShownEscaped()
+    {
+        var r = Run("--scene yard --frames 1", "0 jump\0\u001b[2J\n");
+
+        Assert.Equal(2, r.Code);
+        Assert.Contains("run.txt:1: unknown verb 'jump\\u0000\\u001b[2J'", r.Errors);
+        Assert.DoesNotContain(r.Errors, c => c is '\0' or '\u001b');
     }
 }

@@ -15,6 +15,9 @@ public class HostOptionsTests
             new HostOptions { ScriptPath = "run.txt", DataDir = "/tmp/w", DumpStatePath = "out.json", ContentDir = "./content" } },
         { "--screenshot shot.png --frames 30 --windowed", new HostOptions { ScreenshotPath = "shot.png", Frames = 30, Windowed = true } },
         { "--fullscreen --help", new HostOptions { Fullscreen = true, ShowHelp = true } },
+        { "--scene game --map map.png", new HostOptions { Scene = "game", MapPath = "map.png" } },
+        { "--script run.txt --shots out --every 2.5", new HostOptions { ScriptPath = "run.txt", ShotsDir = "out", ShotsEvery = 2.5 } },
+        { "--script walk.txt --fast", new HostOptions { ScriptPath = "walk.txt", Fast = true } },
     };
 
     [Theory]
@@ -38,7 +41,21 @@ public class HostOptionsTests
     [InlineData("--windowed --fullscreen", "give --windowed or --fullscreen, not both")]
     [InlineData("--headless --screenshot a.png --frames 3", "--screenshot needs the window; it cannot be used with --headless")]
     [InlineData("--headless --fullscreen", "--fullscreen needs the window; it cannot be used with --headless")]
+    [InlineData("--headless --fast", "--fast needs the window; it cannot be used with --headless")]
     [InlineData("--screenshot a.png", "--screenshot needs --frames N or --seconds S to know which frame to save")]
+    [InlineData("--headless --map m.png", "--map needs the window; it cannot be used with --headless")]
+    [InlineData("--headless --shots d", "--shots needs the window; it cannot be used with --headless")]
+    [InlineData("--every 2", "--every needs --shots DIR to know where the screenshots go")]
+    [InlineData("--shots d --every 0", "--every: the seconds between screenshots must be above 0")]
+    [InlineData("--seconds 1e13", "--seconds: 1e13 is out of range (0 to 35791394 seconds)")]
+    [InlineData("--seconds 35791395", "--seconds: 35791395 is out of range (0 to 35791394 seconds)")]
+    [InlineData("--seconds 1e400", "--seconds: 1e400 is out of range (0 to 35791394 seconds)")]
+    [InlineData("--seconds -1e3", "--seconds: '-1e3' is not a number of seconds of 0 or more")]
+    [InlineData("--frames 99999999999", "--frames: 99999999999 is out of range (0 to 2147483647)")]
+    [InlineData("--seed -99999999999", "--seed: -99999999999 is out of range (-2147483648 to 2147483647)")]
+    [InlineData("--data-dir=", "--data-dir needs a value")]
+    [InlineData("--script a\0b.txt --frames x", "--frames: 'x' is not a whole number of 0 or more")]
+    [InlineData("--frames a\0b", "--frames: 'a\\u0000b' is not a whole number of 0 or more")]
     public void BadCommandLinesSayWhatIsWrong(string line, string message)
     {
         var e = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(Split(line)));
@@ -46,10 +63,23 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("--script")]
+    [InlineData("--dump-state")]
+    [InlineData("--content")]
+    public void AnEmptyValueNamesNothing(string option)
+    {
+        var e = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(new[] { "--headless", option, "" }));
+        Assert.Equal($"{option} needs a value, not an empty text", e.Message);
+    }
+
+    [Theory]
     [InlineData("--frames 5", 5L)]
     [InlineData("--seconds 1", 60L)]
     [InlineData("--seconds 0.5", 30L)]
     [InlineData("--seconds 0.01", 1L)]
+    [InlineData("--seconds 1e2", 6000L)]
+    [InlineData("--seconds 35791394", 2147483640L)]
     [InlineData("", null)]
     public void RunLengthInFrames(string line, long? frames) =>
         Assert.Equal(frames, HostOptions.Parse(Split(line)).FrameLimit(HeadlessHost.FrameTime));

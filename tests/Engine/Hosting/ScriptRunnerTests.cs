@@ -9,7 +9,7 @@ public class ScriptRunnerTests
     private sealed class Recorder : Behaviour
     {
         public List<string> seen = new();
-        private string At => Time.FrameCount.ToString();
+        private string At => Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         public override void Update()
         {
             if (Input.GetKeyDown(Key.Space)) seen.Add(At + ":space down");
@@ -99,7 +99,7 @@ public class ScriptRunnerTests
         Play(tw, runner, 2);
         tw.Find("Jump Button").SetActive(false);
         Play(tw, runner, 5);
-        Assert.Contains(rec.seen, s => s.EndsWith(":release"));
+        Assert.Contains(rec.seen, s => s.EndsWith(":release", StringComparison.Ordinal));
         Assert.Equal(0, runner.Failures);
     }
 

@@ -77,6 +77,25 @@ public class StateDumpTests
     }
 
     [Fact]
+    public void ColoursAreTheirTextAsTheDataFilesWriteThem()
+    {
+        var tw = new TestWorld();
+        tw.LoadYaml("""
+            objects:
+              - name: Eye
+                components:
+                  - Camera2D: { backgroundColor: "#28242C" }
+                  - SpriteRenderer: { color: "#ff800040" }
+                  - ColourProbe: { shades: ["#000000", "#FFFFFF80"] }
+            """);
+        var eye = Obj(JsonDocument.Parse(StateDump.ToJson(tw.World)).RootElement, "Eye");
+
+        Assert.Equal("#28242cff", Comp(eye, "Camera2D").GetProperty("fields").GetProperty("backgroundColor").GetString());
+        Assert.Equal("#ff800040", Comp(eye, "SpriteRenderer").GetProperty("fields").GetProperty("color").GetString());
+        Assert.Equal("""["#000000ff","#ffffff80"]""", Compact(Comp(eye, "ColourProbe").GetProperty("fields").GetProperty("shades")));
+    }
+
+    [Fact]
     public void ReferenceToADestroyedObjectIsNull()
     {
         var tw = new TestWorld();
@@ -88,4 +107,9 @@ public class StateDumpTests
     }
 
     private static string Compact(JsonElement e) => JsonSerializer.Serialize(e);
+}
+
+public sealed class ColourProbe : Behaviour
+{
+    public Rgba[] shades = Array.Empty<Rgba>();
 }

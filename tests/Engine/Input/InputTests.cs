@@ -76,6 +76,26 @@ public class InputTests
     }
 
     [Fact]
+    public void PressAndReleaseBetweenTwoFramesAreAOneFrameHoldInTheirOrder()
+    {
+        var (tw, panel, _) = Setup();
+        // D goes down and up, then space goes down and up, all before one frame; A goes down after them.
+        tw.Hold(Key.D);
+        tw.Release(Key.D);
+        tw.Hold(Key.Space);
+        tw.Release(Key.Space);
+        tw.Hold(Key.A);
+        Assert.Equal(4, tw.Input.WaitingKeyChanges);
+        tw.Frame(4);
+        Assert.Equal(
+            new[] { "D held", "update", "space down", "D up", "update", "update", "update" },
+            panel.log);
+        Assert.True(tw.Input.GetKey(Key.A));
+        Assert.False(tw.Input.GetKey(Key.Space));
+        Assert.Equal(0, tw.Input.WaitingKeyChanges);
+    }
+
+    [Fact]
     public void PointerGoesToTheObjectsOwnBehaviours()
     {
         var (tw, panel, _) = Setup();

@@ -51,7 +51,7 @@ public class TriggerTests
         body.velocity = new Vector2(100, 0);
         tw.Seconds(1);
 
-        var cat = log.Where(e => e.StartsWith("cat:")).ToList();
+        var cat = log.Where(e => e.StartsWith("cat:", StringComparison.Ordinal)).ToList();
         Assert.Equal("cat:enter:zone", cat.First());
         Assert.Equal("cat:exit:zone", cat.Last());
         Assert.Equal(1, cat.Count(e => e == "cat:enter:zone"));
@@ -102,7 +102,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void AwakeBodyRestingInAZoneKeepsGettingStay()
+    public void BodiesRestingInAZoneKeepGettingStayAsleepOrAwake()
     {
         var tw = new TestWorld();
         var log = new List<string>();
@@ -118,8 +118,10 @@ public class TriggerTests
         tw.PhysicsSteps(100);
 
         Assert.Equal(100, log.Count(e => e == "cat:stay:water"));
-        // The box fell asleep: it keeps touching but hears nothing, not even an exit.
-        Assert.DoesNotContain(log, e => e.StartsWith("box:"));
+        // The box fell asleep and goes on hearing its stay every step, with no exit.
+        Assert.True(tw.Find("box").GetComponent<PhysicsBody>()!.IsSleeping);
+        Assert.Equal(100, log.Count(e => e == "box:stay:water"));
+        Assert.DoesNotContain(log, e => e.StartsWith("box:exit", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -153,6 +155,6 @@ public class TriggerTests
         tw.PhysicsSteps(1);
 
         Assert.Contains("climb:enter:ledge", log);
-        Assert.DoesNotContain(log, e => e.StartsWith("cat:"));
+        Assert.DoesNotContain(log, e => e.StartsWith("cat:", StringComparison.Ordinal));
     }
 }

@@ -171,6 +171,7 @@ public class SoundCueTests
         Assert.True(tw.Audio.IsClipPlaying("chase"));
 
         music.SetActive(false); // switched off since, e.g. by its own animation
+        tw.Frame();
         zone.OnTriggerEnter(cat);
         Assert.True(anim.GetBool("Noactive"));
         Assert.True(music.ActiveSelf);
@@ -225,6 +226,7 @@ public class SoundCueTests
         var obj = tw.Add("effect", activ, new AudioSource { clip = Clip("ring"), loop = true, playOnEnable = true });
         activ.Aciv();
         Assert.False(obj.ActiveSelf);
+        tw.Frame(); // silent from the end of the frame
         Assert.False(tw.Audio.IsClipPlaying("ring"));
     }
 }

@@ -67,6 +67,7 @@ public class PanelTests : IDisposable
     [InlineData("https://example.org/whiskers", "https://example.org/whiskers")]
     [InlineData("http://example.org/a b?q=\"x\"", "http://example.org/a%20b?q=%22x%22")]
     [InlineData("  HTTPS://Example.org  ", "https://example.org/")]
+    [InlineData("https://example.org/@cats?by=a@b", "https://example.org/@cats?by=a@b")]
     public void OpenUHandsWebAddressesToTheHost(string url, string opened)
     {
         var link = new OpenU { stURL = url };
@@ -88,6 +89,11 @@ public class PanelTests : IDisposable
     [InlineData("https://")]
     [InlineData("")]
     [InlineData("calc.exe & rm -rf ~")]
+    [InlineData("https://user:pass@example.org/")]
+    [InlineData("https://user@example.org/")]
+    [InlineData("https://@example.org/")]
+    [InlineData("https://example.org@elsewhere.example/")]
+    [InlineData("  HTTP://a:b@Example.org:8080/x  ")]
     public void OpenURefusesEverythingElseWithAnError(string url)
     {
         var link = new OpenU { stURL = url };

@@ -6,7 +6,10 @@ namespace Whiskers.Game.Tests.Level;
 /// </summary>
 public sealed class FullRouteTests : IDisposable
 {
-    /// <summary>The checkpoints full.txt reaches today, in order (the chapters' owners raise it as routes are added).</summary>
+    /// <summary>The last checkpoint full.txt reaches today (the chapters' owners raise it as their routes join it).</summary>
+    private const int FullRouteReaches = 19;
+
+    /// <summary>Where the second new game is checked to: the end of chapter 2, where chapter 3 begins.</summary>
     private const int LastCheckpoint = 7;
 
     private readonly RoutePlayer _player = new();
@@ -18,10 +21,10 @@ public sealed class FullRouteTests : IDisposable
         File.Delete(_script);
     }
 
-    private static void AssertCheckpointsInOrder(RouteRun run, IReadOnlyList<CheckpointVisit> visits)
+    private static void AssertCheckpointsInOrder(RouteRun run, IReadOnlyList<CheckpointVisit> visits, int last)
     {
-        Assert.True(visits.Select(v => v.Index).SequenceEqual(Enumerable.Range(1, LastCheckpoint)),
-            $"checkpoints 1 to {LastCheckpoint} in order, without a death: {run.Describe()}");
+        Assert.True(visits.Select(v => v.Index).SequenceEqual(Enumerable.Range(1, last)),
+            $"checkpoints 1 to {last} in order, without a death: {run.Describe()}");
         foreach (var visit in visits)
         {
             Assert.True(visit.Save != null && LevelMap.SavedAt(visit.Index, visit.Save.playerPosition),
@@ -33,10 +36,10 @@ public sealed class FullRouteTests : IDisposable
     [Fact]
     public void The_full_route_reaches_every_checkpoint_in_order_without_a_death()
     {
-        var run = _player.Play(RoutePlayer.Route("full.txt"), 300, v => v.Index == LastCheckpoint);
+        var run = _player.Play(RoutePlayer.Route("full.txt"), 1500, v => v.Index == FullRouteReaches);
 
         Assert.Equal(0, run.Deaths);
-        AssertCheckpointsInOrder(run, run.Visits);
+        AssertCheckpointsInOrder(run, run.Visits, FullRouteReaches);
         Assert.Empty(run.Errors);
     }
 
@@ -62,8 +65,8 @@ public sealed class FullRouteTests : IDisposable
         Assert.Equal(0, run.Deaths);
         var firstPass = run.Visits.TakeWhile((v, i) => i == 0 || v.Index > run.Visits[i - 1].Index).ToList();
         var secondPass = run.Visits.Skip(firstPass.Count).ToList();
-        AssertCheckpointsInOrder(run, firstPass);
-        AssertCheckpointsInOrder(run, secondPass);
+        AssertCheckpointsInOrder(run, firstPass, LastCheckpoint);
+        AssertCheckpointsInOrder(run, secondPass, LastCheckpoint);
         Assert.Empty(run.Errors);
     }
 

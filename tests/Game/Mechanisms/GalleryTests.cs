@@ -49,7 +49,7 @@ public class GalleryTests
         Assert.Equal(new Vector3(890, 34, 0), g.At("PlatC"));
         foreach (var stop in new[] { "ZoneGateStop", "LeverGateStop", "Gate2Stop", "PlatAStop", "UpAStop", "UpBStop", "PlatBStop", "PlatCStop" })
             Assert.False(g.Obj(stop).ActiveSelf, stop);
-        Assert.DoesNotContain(g.W.Audio.History, p => p.Clip.StartsWith("mech-gate") || p.Clip.StartsWith("mech-platform"));
+        Assert.DoesNotContain(g.W.Audio.History, p => p.Clip.StartsWith("mech-gate", StringComparison.Ordinal) || p.Clip.StartsWith("mech-platform", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -68,8 +68,25 @@ public class GalleryTests
         Assert.True(g.Obj("ZoneGateStop").ActiveSelf);
         Assert.True(g.Obj("LeverGateStop").ActiveSelf);
         Assert.True(g.W.Audio.PlayCount("mech-gate-stop") >= 2);
-        Assert.True(g.Obj("ZoneGateLamp").ActiveSelf);
-        Assert.False(g.Obj("LeverGateLamp").ActiveSelf);
+        Assert.True(g.Obj("ZoneGateFrame/Lamp").ActiveSelf);
+        Assert.False(g.Obj("LeverGateFrame/Lamp").ActiveSelf);
+    }
+
+    [Fact]
+    public void CatOnTheSinkingButtonIsHeardAsOneGateNotARattle()
+    {
+        var g = new Gallery();
+        g.Place("CatPlayer", 330, 4.2f);
+        g.W.Hold(Key.D);
+        g.W.Until(() => g.Cat.Position.X > 372, 5, "the cat reaches the button");
+        g.W.Release(Key.D);
+        g.W.Seconds(4);
+
+        // The button sinks under the cat and bobs back up whenever the cat is off its zone, many times a second,
+        // and the gate follows it a little each way: it must sound as one gate moving, not as a rattle of starts.
+        Assert.InRange(g.At("Gate2").Y, 29, 31);
+        Assert.Equal(1, g.W.Audio.PlayCount("mech-gate-move"));
+        Assert.Equal(0, g.W.Audio.PlayCount("mech-gate-stop"));
     }
 
     [Fact]

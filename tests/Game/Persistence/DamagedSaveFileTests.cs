@@ -5,7 +5,7 @@ namespace Whiskers.Game.Tests.Persistence;
 
 /// <summary>
 /// Thousands of damaged, truncated, mixed-up and random save files (from a fixed seed): each load either yields a
-/// record with a finite position and writes nothing to the log, or yields none with exactly the load-failure line.
+/// record with a finite position within the game's reach and writes nothing to the log, or yields none with exactly the load-failure line.
 /// </summary>
 public class DamagedSaveFileTests : IDisposable
 {
@@ -36,8 +36,8 @@ public class DamagedSaveFileTests : IDisposable
                 {
                     records++;
                     Assert.Empty(newLines);
-                    Assert.True(float.IsFinite(data.playerPosition.X) && float.IsFinite(data.playerPosition.Y)
-                                && float.IsFinite(data.playerPosition.Z), $"file {n}: {data.playerPosition}");
+                    Assert.True(IsPlace(data.playerPosition.X) && IsPlace(data.playerPosition.Y) && IsPlace(data.playerPosition.Z),
+                        $"file {n}: {data.playerPosition}");
                 }
                 else
                 {
@@ -72,6 +72,8 @@ public class DamagedSaveFileTests : IDisposable
         Assert.True(checkedRecords > 20);
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
+
+    private static bool IsPlace(float c) => float.IsFinite(c) && Math.Abs(c) <= SaveFileJson.MaxCoordinate;
 
     private static byte[] MakeFile(Random random, int n) => (n % 10) switch
     {

@@ -167,7 +167,7 @@ public class DataPerfistusManagerTests
         sw.LoadLevel();
         sw.Test.Frame();
 
-        Assert.Contains(sw.Test.Errors, e => e.StartsWith("the save file is refused"));
+        Assert.Contains(sw.Test.Errors, e => e.StartsWith("the save file is refused", StringComparison.Ordinal));
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(sw.Directory.Path)!, "escape.json")));
         Assert.True(manager.HasGameData());
     }

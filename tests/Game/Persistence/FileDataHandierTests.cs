@@ -15,7 +15,7 @@ public class FileDataHandierTests : IDisposable
     private FileDataHandier Handler(bool scrambled, string name = "save.json", string? codeWord = FileDataHandier.DefaultCodeWord) =>
         new(_dir.Path, name, scrambled, codeWord, _log);
 
-    private bool LoggedLoadFailure => _log.Lines.Any(l => l.Level == LogLevel.Plain && l.Text.StartsWith(PersistenceTexts.LoadFailed));
+    private bool LoggedLoadFailure => _log.Lines.Any(l => l.Level == LogLevel.Plain && l.Text.StartsWith(PersistenceTexts.LoadFailed, StringComparison.Ordinal));
 
     [Theory]
     [InlineData(false)]
@@ -146,7 +146,10 @@ public class FileDataHandierTests : IDisposable
     [InlineData("{\"playerPosition\": {\"x\": 0, \"y\": 0, \"z\": 1e39}}")]
     [InlineData("{\"playerPosition\": {\"x\": -3.5e38, \"y\": 0, \"z\": 0}}")]
     [InlineData("{\"playerPosition\": {\"x\": 1e400, \"y\": 0, \"z\": 0}}")]
-    public void APositionThatIsNotFiniteIsALoadFailure(string text)
+    [InlineData("{\"playerPosition\": {\"x\": 3e38, \"y\": 0, \"z\": 0}}")]
+    [InlineData("{\"playerPosition\": {\"x\": 0, \"y\": -1000001, \"z\": 0}}")]
+    [InlineData("{\"playerPosition\": {\"x\": 0, \"y\": 0, \"z\": 1.5e6}}")]
+    public void APositionThatIsNoPlaceInTheGameIsALoadFailure(string text)
     {
         _dir.Write("save.json", text);
         Assert.Null(Handler(false).Load());
@@ -157,7 +160,7 @@ public class FileDataHandierTests : IDisposable
     [InlineData("{}", -3929f, 58f, 0f)]
     [InlineData("{\"playerPosition\": {\"y\": 4}}", -3929f, 4f, 0f)]
     [InlineData("{\"other\": [1, 2], \"playerPosition\": {\"x\": 1, \"y\": 2, \"z\": 3, \"w\": 9}}", 1f, 2f, 3f)]
-    [InlineData("{\"playerPosition\": {\"x\": 3.4028235e38, \"y\": -1e-50, \"z\": 1E2}}", float.MaxValue, 0f, 100f)]
+    [InlineData("{\"playerPosition\": {\"x\": 1e6, \"y\": -1e-50, \"z\": -1E6}}", 1e6f, 0f, -1e6f)]
     public void MissingMembersKeepTheNewGameValuesAndUnknownOnesAreIgnored(string text, float x, float y, float z)
     {
         _dir.Write("save.json", text);
@@ -170,8 +173,10 @@ public class FileDataHandierTests : IDisposable
     {
         Handler(false).Save(new GameData { playerPosition = new Vector3(1, 2, 3) });
         Handler(false).Save(new GameData { playerPosition = new Vector3(float.NaN, 0, 0) });
+        Handler(false).Save(new GameData { playerPosition = new Vector3(0, 3e38f, 0) });
 
-        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith(PersistenceTexts.SaveFailed));
+        Assert.Equal(2, _log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith(PersistenceTexts.SaveFailed, StringComparison.Ordinal)));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith(PersistenceTexts.SaveFailed, StringComparison.Ordinal));
         Assert.Equal(new Vector3(1, 2, 3), Handler(false).Load()!.playerPosition);
     }
 
@@ -208,7 +213,7 @@ public class FileDataHandierTests : IDisposable
         Handler(false).Save(new GameData());
 
         Assert.True(LoggedLoadFailure);
-        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith(PersistenceTexts.SaveFailed));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith(PersistenceTexts.SaveFailed, StringComparison.Ordinal));
         Assert.True(Directory.Exists(_dir.File("save.json")));
     }
 
@@ -237,7 +242,7 @@ public class FileDataHandierTests : IDisposable
         new FileDataHandier(dataDir, name, false, null, _log).Save(new GameData());
         Assert.Null(new FileDataHandier(dataDir, name, false, null, _log).Load());
 
-        Assert.Equal(2, _log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith("the save file is refused")));
+        Assert.Equal(2, _log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith("the save file is refused", StringComparison.Ordinal)));
         Assert.False(Directory.Exists(_dir.Path) && Directory.EnumerateFileSystemEntries(_dir.Path, "*", SearchOption.AllDirectories).Any());
     }
 

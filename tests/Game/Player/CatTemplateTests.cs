@@ -121,6 +121,66 @@ public class CatTemplateTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATapOfTheSpaceBarHopsOnceAndTheCatComesToRest(bool pressAndReleaseBetweenTwoFrames)
+    {
+        var cat = new Shipped("""
+
+              - name: Keyboard
+                components:
+                  - Player: { play: CatPlayer }
+            """);
+        var x0 = cat.Cat.Position.X;
+        cat.W.Hold(Key.Space);
+        if (!pressAndReleaseBetweenTwoFrames) cat.Frames(1);
+        cat.W.Release(Key.Space);
+        cat.Until(() => cat.Pc.jump, 0.5f, "the jump");
+        cat.Until(() => cat.Anim.CurrentState == "idle" && !cat.Pc.jump, 3, "back to idle");
+        var landedAt = cat.Cat.Position.X;
+        cat.Frames(180);
+        Assert.False(cat.Pc.jumpbutt);
+        Assert.Equal(landedAt, cat.Cat.Position.X, 2);
+        Assert.InRange(landedAt - x0, 1, 30);
+        Assert.Equal(Vector3.Zero, cat.Cat.Transform.EulerAngles);
+    }
+
+    [Fact]
+    public void ACatDyingInTheWaterSinksThroughTheWaterBed()
+    {
+        var cat = new Shipped("""
+
+              - name: Water
+                tag: Water
+                layer: Zones
+                position: [1000, -40]
+                components:
+                  - BoxCollider: { size: [100, 80], isTrigger: true }
+              - name: Bed
+                layer: WaterBed
+                position: [1000, -85]
+                components:
+                  - BoxCollider: { size: [100, 10] }
+              - name: Deep
+                layer: Ground
+                position: [1000, -160]
+                components:
+                  - BoxCollider: { size: [100, 10] }
+              - name: Snare
+                tag: Respawn
+                layer: Zones
+                position: [1000, -20]
+                components:
+                  - BoxCollider: { size: [20, 20], isTrigger: true }
+            """);
+        cat.Cat.Transform.Position = new Vector3(1000, -20, 0);
+        cat.Until(() => cat.Pc.Deatch, 1, "the death");
+        cat.Frames(300);
+        Assert.True(cat.Cat.Position.Y < -140, $"the dead cat rests at y {cat.Cat.Position.Y}, on the water bed");
+        Assert.Equal(PlayerController.DeadLayer, cat.Cat.Transform.Find("ClimbSensor")!.Owner.Layer);
+    }
+
+    [Theory]
     [InlineData("RespawnMonster", "idle > deathMonster > death")]
     [InlineData("Respawn", "idle > death")]
     public void BothDeathsPlayToTheEnd(string tag, string states)

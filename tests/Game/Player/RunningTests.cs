@@ -121,4 +121,27 @@ public class RunningTests
         cat.W.PhysicsSteps(1);
         Assert.Equal(dawn, cat.Flag("dawn"));
     }
+
+    public static TheoryData<string> StandsStillWithTheKeyHeld => new() { "wall ahead", "held in place", "dead" };
+
+    /// <summary>The paws sound only while they carry the cat: held against a wall, held in place or dead, it is silent.</summary>
+    [Theory]
+    [MemberData(nameof(StandsStillWithTheKeyHeld))]
+    public void NoFootstepsWhileTheCatDoesNotRun(string how)
+    {
+        var cat = CatRig.Standing(new TestWorld());
+        cat.Pc.OnRightButtonDown();
+        cat.W.Seconds(0.3f);
+        Assert.True(cat.SoundOn(3), "running");
+        switch (how)
+        {
+            case "wall ahead": cat.Solid("Wall", new Vector3(cat.Position.X + 30, 6, 0), new Vector2(4, 12), CatRig.GroundLayer); break;
+            case "held in place": cat.Pc.blockMoveX = true; break;
+            case "dead": cat.Pc.OnTriggerEnter(cat.Touching("Respawn")); break;
+        }
+        cat.Pc.OnRightButtonDown(); // the key is still held
+        cat.W.Seconds(2);
+        Assert.False(cat.SoundOn(3));
+        Assert.False(cat.SoundOn(4));
+    }
 }

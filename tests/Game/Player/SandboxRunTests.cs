@@ -60,7 +60,7 @@ public sealed class SandboxRunTests
         File.WriteAllText(Path.Combine(dir, "run.txt"), script.Replace("{0}", dir));
         var argv = new[]
         {
-            "--headless", "--scene", "sandbox", "--seconds", seconds.ToString(), "--seed", "1",
+            "--headless", "--scene", "sandbox", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "1",
             "--content", CatAnimationTests.ContentPath(), "--data-dir", Path.Combine(dir, "data"),
             "--script", Path.Combine(dir, "run.txt"), "--dump-state", Path.Combine(dir, endDump + ".json"),
         };

@@ -88,14 +88,33 @@ public class TouchAndKeyboardTests
     }
 
     [Fact]
-    public void SpaceJumpsAndHasNoRelease()
+    public void SpaceJumpsAndItsReleaseLetsTheJumpButtonGo()
     {
         var cat = WithKeyboard();
         cat.W.Hold(Key.Space);
         cat.W.Frame();
         Assert.True(cat.Pc.jumpbutt);
+        cat.W.Frame(2);
+        Assert.True(cat.Pc.jumpbutt, "held space keeps the jump button held");
         cat.W.Release(Key.Space);
-        cat.W.Frame(3);
-        Assert.True(cat.Pc.jumpbutt);
+        cat.W.Frame();
+        Assert.False(cat.Pc.jumpbutt);
+    }
+
+    [Theory]
+    [InlineData(Key.A)]
+    [InlineData(Key.D)]
+    public void SpaceReleasedInTheFrameADirectionIsReleasedStillLetsTheJumpGo(Key direction)
+    {
+        var cat = WithKeyboard();
+        cat.W.Hold(direction);
+        cat.W.Hold(Key.Space);
+        cat.W.Frame();
+        cat.Pc.jumpbutt = true; // the jump itself needs ground under the feet; the release is what is tested
+        cat.W.Release(direction);
+        cat.W.Release(Key.Space);
+        cat.W.Frame();
+        Assert.False(cat.Pc.jumpbutt);
+        Assert.False(cat.Pc.Run);
     }
 }

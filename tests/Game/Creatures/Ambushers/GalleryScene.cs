@@ -13,7 +13,7 @@ internal sealed class GalleryScene
     {
         GameRunState.ResetForNewRun();
         new YamlContent(ContentLocator.Find(null), typeof(BossController).Assembly).Install(W.World);
-        var index = W.World.Scenes.BuildList.ToList().FindIndex(p => p.EndsWith("gallery-ambushers.yaml"));
+        var index = W.World.Scenes.BuildList.ToList().FindIndex(p => p.EndsWith("gallery-ambushers.yaml", StringComparison.Ordinal));
         if (!W.World.Scenes.LoadNow(index)) throw new InvalidOperationException(string.Join("\n", W.Errors));
         W.Frame();
     }

@@ -19,10 +19,10 @@ public static class AnimatorControllerReader
     public static AnimatorController Parse(string yaml, string fileName)
     {
         var r = new Reading(fileName);
-        var stream = new YamlStream();
+        YamlStream stream;
         try
         {
-            stream.Load(new StringReader(yaml));
+            stream = Whiskers.Engine.Data.GuardedYaml.Load(yaml);
         }
         catch (YamlException e)
         {

@@ -1,0 +1,73 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Whiskers.Engine;
+
+/// <summary>
+/// The range a number field (or each part of a vector field) must lie in when scene data sets it; a value outside
+/// is refused at load with its file and line. Marks fields where a value outside means nothing, or breaks the
+/// game: a collider of no size, a volume below silence.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class DataRangeAttribute : Attribute
+{
+    public DataRangeAttribute(double min, double max)
+    {
+        Min = min;
+        Max = max;
+    }
+
+    public double Min { get; }
+    public double Max { get; }
+
+    /// <summary>The minimum itself is refused too (sizes must be above 0).</summary>
+    public bool AboveMin { get; init; }
+
+    internal string? Check(object? value)
+    {
+        foreach (var part in Parts(value))
+        {
+            if (AboveMin ? part > Min : part >= Min)
+                if (part <= Max) continue;
+            var low = AboveMin ? $"above {Min}" : $"at least {Min}";
+            return $"{Shown(value)} is out of range: {low} and at most {Max}";
+        }
+        return null;
+    }
+
+    private static IEnumerable<double> Parts(object? value) => value switch
+    {
+        float f => new double[] { f },
+        double d => new[] { d },
+        int i => new double[] { i },
+        Vector2 v => new double[] { v.X, v.Y },
+        Vector3 v => new double[] { v.X, v.Y, v.Z },
+        _ => Array.Empty<double>(),
+    };
+
+    private static string Shown(object? value) => value switch
+    {
+        Vector2 v => $"[{v.X.ToString(System.Globalization.CultureInfo.InvariantCulture)}, {v.Y.ToString(System.Globalization.CultureInfo.InvariantCulture)}]",
+        IFormattable f => f.ToString(null, System.Globalization.CultureInfo.InvariantCulture),
+        _ => value?.ToString() ?? "",
+    };
+}
+
+/// <summary>
+/// A text field that names a file under the content folder (in <see cref="Folder"/>, when given). Scene data may
+/// not name a file outside it: an absolute path, or one that leads out by ".." or through a link, is refused at load.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class ContentPathAttribute : Attribute
+{
+    public ContentPathAttribute(string folder = "") => Folder = folder;
+
+    public string Folder { get; }
+}
+
+internal static class DataRules
+{
+    public static DataRangeAttribute? Range(MemberInfo member) => member.GetCustomAttribute<DataRangeAttribute>();
+
+    public static ContentPathAttribute? ContentPath(MemberInfo member) => member.GetCustomAttribute<ContentPathAttribute>();
+}

@@ -1,0 +1,103 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Whiskers.Engine;
+
+/// <summary>
+/// The player's settings, kept in <c>settings.json</c> beside the saves. Each part of the game owns one section:
+/// a section is a class with public read-write properties and defaults, held by one property here. Sections and
+/// fields the running program does not know are kept as they were, so an older program never drops a newer one's.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>The desktop window: size, position, full screen.</summary>
+    public WindowSettings Window { get; set; } = new();
+
+    /// <summary>How the picture behaves: the screen's shake on a death.</summary>
+    public DisplaySettings Display { get; set; } = new();
+
+    /// <summary>Sections written by other versions of the game, passed through untouched.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? Unknown { get; set; }
+
+    internal static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        // A section written as null (or missing) keeps its defaults rather than becoming null.
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    public static string PathIn(string dataDir) => System.IO.Path.Combine(dataDir, FileName);
+
+    /// <summary>
+    /// The settings in the data directory. No file gives the defaults silently; a file that cannot be read or
+    /// parsed gives the defaults and one line in <paramref name="problem"/>, and is left as it is until the next save.
+    /// </summary>
+    public static GameSettings Load(string dataDir, out string? problem)
+    {
+        problem = null;
+        var path = PathIn(dataDir);
+        if (!File.Exists(path)) return new GameSettings();
+        try
+        {
+            var read = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json) ?? new GameSettings();
+            read.Window ??= new WindowSettings();
+            return read;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = $"settings: {path} cannot be read ({FirstLine(e.Message)}); the defaults are used";
+            return new GameSettings();
+        }
+    }
+
+    /// <summary>Writes the file through a temporary one, so a crash mid-write never leaves half a file. Null when it worked.</summary>
+    public string? Save(string dataDir)
+    {
+        var path = PathIn(dataDir);
+        var temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            File.WriteAllText(temp, JsonSerializer.Serialize(this, Json).ReplaceLineEndings("\n") + "\n");
+            File.Move(temp, path, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"settings: {path} cannot be written ({FirstLine(e.Message)})";
+        }
+    }
+
+    private static string FirstLine(string text)
+    {
+        var end = text.IndexOf('\n');
+        return end < 0 ? text : text[..end].TrimEnd();
+    }
+}
+
+/// <summary>Where and how big the window was when the game last closed. Null: not known, the defaults apply.</summary>
+public sealed class WindowSettings
+{
+    /// <summary>The windowed size in pixels (kept while full screen, for the way back).</summary>
+    public int? Width { get; set; }
+    public int? Height { get; set; }
+
+    /// <summary>The windowed position of the top-left corner on the desktop.</summary>
+    public int? X { get; set; }
+    public int? Y { get; set; }
+
+    public bool Fullscreen { get; set; }
+}
+
+/// <summary>The picture's own settings (the window draws them).</summary>
+public sealed class DisplaySettings
+{
+    /// <summary>The view shakes briefly when the cat dies; off for players it bothers.</summary>
+    public bool ScreenShake { get; set; } = true;
+}

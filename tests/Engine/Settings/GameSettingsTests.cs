@@ -1,0 +1,88 @@
+using Whiskers.Engine;
+
+namespace Whiskers.Engine.Tests.Settings;
+
+public class GameSettingsTests
+{
+    private static string NewDir() => Path.Combine(Path.GetTempPath(), "whiskers-settings-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void NoFileGivesTheDefaultsQuietly()
+    {
+        var s = GameSettings.Load(NewDir(), out var problem);
+        Assert.Null(problem);
+        Assert.Null(s.Window.Width);
+        Assert.False(s.Window.Fullscreen);
+    }
+
+    [Fact]
+    public void TheWindowSectionGoesThereAndBackAndTheFileIsPlainJson()
+    {
+        var dir = NewDir();
+        var s = new GameSettings { Window = { Width = 900, Height = 500, X = 40, Y = -20, Fullscreen = true } };
+        Assert.Null(s.Save(dir));
+        var text = File.ReadAllText(Path.Combine(dir, "settings.json"));
+        Assert.Contains("\"window\": {", text);
+        Assert.Contains("\"width\": 900", text);
+        Assert.DoesNotContain("\r", text);
+        Assert.False(File.Exists(Path.Combine(dir, "settings.json.tmp")));
+
+        var back = GameSettings.Load(dir, out var problem);
+        Assert.Null(problem);
+        Assert.Equal((900, 500, 40, -20, true), (back.Window.Width, back.Window.Height, back.Window.X, back.Window.Y, back.Window.Fullscreen));
+        Directory.Delete(dir, true);
+    }
+
+    [Theory]
+    [InlineData("{ \"window\": { \"width\": 9")]                  // cut short
+    [InlineData("{ \"window\": { \"width\": \"wide\" } }")]       // a wrong type
+    [InlineData("[1, 2]")]                                        // not an object
+    [InlineData("\u0000\u0001garbage")]
+    public void ADamagedFileGivesTheDefaultsWithOneProblemAndIsLeftAlone(string text)
+    {
+        var dir = NewDir();
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "settings.json");
+        File.WriteAllText(path, text);
+        var s = GameSettings.Load(dir, out var problem);
+        Assert.NotNull(problem);
+        Assert.StartsWith("settings: " + path + " cannot be read (", problem);
+        Assert.DoesNotContain("\n", problem);
+        Assert.Null(s.Window.Width);
+        Assert.Equal(text, File.ReadAllText(path));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void SectionsAndFieldsItDoesNotKnowAreKeptAndANullSectionKeepsItsDefaults()
+    {
+        var dir = NewDir();
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"),
+            "{ \"window\": null, \"later\": { \"volume\": 0.5 }, // a comment\n \"flag\": true, }");
+        var s = GameSettings.Load(dir, out var problem);
+        Assert.Null(problem);
+        Assert.NotNull(s.Window);
+        s.Window.Width = 1000;
+        Assert.Null(s.Save(dir));
+        var text = File.ReadAllText(Path.Combine(dir, "settings.json"));
+        Assert.Contains("\"later\": {", text);
+        Assert.Contains("\"volume\": 0.5", text);
+        Assert.Contains("\"flag\": true", text);
+        Assert.Contains("\"width\": 1000", text);
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void AnUnwritableDirectoryIsReportedNotThrown()
+    {
+        var dir = NewDir();
+        Directory.CreateDirectory(dir);
+        var blocker = Path.Combine(dir, "file");
+        File.WriteAllText(blocker, "x");
+        var problem = new GameSettings().Save(Path.Combine(blocker, "below"));
+        Assert.NotNull(problem);
+        Assert.StartsWith("settings: ", problem);
+        Directory.Delete(dir, true);
+    }
+}
