@@ -87,7 +87,7 @@ public class KeyboardPanelTests
         using var game = new GameContent();
         game.StartNewGame();
         game.Test.Frame(30);
-        game.Cat.transform.Position = new Vector3(-3705, 58, 0); // onto the first thorns
+        game.Cat.transform.Position = new Vector3(-3590, 54.2f, 0); // onto the first thorns
         game.Test.Until(() => game.Cat.Deatch, 3, "the death");
         game.Test.Until(() => game.Shown("RestartButton"), 4, "the death panel's restart button");
         game.Test.Tap(Key.Enter);

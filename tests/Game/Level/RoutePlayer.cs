@@ -15,8 +15,8 @@ public sealed record CheckpointVisit(int Index, double Time, JsonElement Dump, G
 public sealed record RouteRun(int Code, string Output, IReadOnlyList<CheckpointVisit> Visits, JsonElement Final, GameData? Save, int Deaths, double Seconds,
     IReadOnlyList<(double Time, Vector3 At)> Track)
 {
-    /// <summary>Where the cat was every half second of the run in the level: for messages.</summary>
-    public string TrackText => string.Join(" ", Track.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Time:0.#}:({p.At.X:0},{p.At.Y:0})")));
+    /// <summary>Where the cat was along the run (every half second unless asked otherwise): for messages.</summary>
+    public string TrackText => string.Join(" ", Track.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Time:0.##}:({p.At.X:0.#},{p.At.Y:0})")));
 
     public CheckpointVisit? Visit(int index) => Visits.LastOrDefault(v => v.Index == index);
 
@@ -62,7 +62,7 @@ public sealed class RoutePlayer : IDisposable
     /// Plays the script for at most <paramref name="seconds"/>; stops early, a second later, once
     /// <paramref name="stopAt"/> holds for a visit (the route has done what is checked).
     /// </summary>
-    public RouteRun Play(string scriptPath, double seconds, Func<CheckpointVisit, bool>? stopAt = null)
+    public RouteRun Play(string scriptPath, double seconds, Func<CheckpointVisit, bool>? stopAt = null, int trackEveryFrames = 30)
     {
         var args = new[]
         {
@@ -94,7 +94,7 @@ public sealed class RoutePlayer : IDisposable
                 if (stopFrame == null && stopAt?.Invoke(visit) == true) stopFrame = session.Frames + 60;
             }
             var cat = session.World.Find("CatPlayer");
-            if (session.Frames % 30 == 0 && cat != null) track.Add((session.Frames * HeadlessHost.FrameTime, cat.Transform.Position));
+            if (session.Frames % trackEveryFrames == 0 && cat != null) track.Add((session.Frames * HeadlessHost.FrameTime, cat.Transform.Position));
             var dead = cat?.GetComponent<PlayerController>() is { Deatch: true };
             if (dead && !wasDead) deaths++;
             wasDead = dead;
