@@ -29,6 +29,8 @@ public static class Program
                     (w, _) => Report.Frames("ours", w.FrameTimes));
             case "bare":
                 return BareProgram.Run(rest.Length > 0 ? int.Parse(rest[0], CultureInfo.InvariantCulture) : Frames, font);
+            case "bare-textured":
+                return BareTexturedProgram.Run(rest.Length > 0 ? int.Parse(rest[0], CultureInfo.InvariantCulture) : Frames, font);
             case "ours-startup":
                 // The game's first scene of the build list: the menu.
                 return DesktopHost.Run(HostOptions.Parse(new[] { "--frames", "60" }.Concat(rest).ToArray()), null, (w, _) =>
@@ -54,9 +56,9 @@ public static class Program
             case "views":
                 return Views();
             case "all":
-                return All();
+                return All(BenchFigures.JsonPath(args));
             default:
-                Console.Error.WriteLine("modes: all | views | view SCENE [options] | ours [options] | bare [frames] | ours-startup [options] | bare-startup");
+                Console.Error.WriteLine("modes: all [--json PATH] | views | view SCENE [options] | ours [options] | bare [frames] | bare-textured [frames] | ours-startup [options] | bare-startup");
                 return 64;
         }
     }
@@ -102,7 +104,7 @@ public static class Program
     }
 
     /// <summary>Each measurement <see cref="Rounds"/> times, ours and bare in turn, so a busy machine weighs on both alike.</summary>
-    private static int All()
+    private static int All(string? json)
     {
         var figures = new Dictionary<string, List<double>>();
         void Child(params string[] a)
@@ -129,6 +131,7 @@ public static class Program
         for (var round = 0; round < Rounds; round++)
         {
             Child("ours", "--frames", frames, "--data-dir", data);
+            Child("bare-textured", frames);
             Child("bare", frames);
             Child("ours-startup", "--data-dir", data);
             Child("bare-startup");
@@ -136,11 +139,27 @@ public static class Program
         double F(string k) => figures.TryGetValue(k, out var v) ? Report.MedianOf(v) : double.NaN;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"busy scene ({BusyScene.Drawables} drawables, {BusyScene.Round} round, {BusyScene.Texts} texts), median frame over {Frames} frames, median of {Rounds} runs each:"));
-        Console.WriteLine(string.Create(inv, $"  ours {F("ours frame-ms"):0.000} ms, bare raylib {F("bare frame-ms"):0.000} ms, ratio {F("ours frame-ms") / F("bare frame-ms"):0.00} (goal at most 0.60)"));
-        Console.WriteLine(string.Create(inv, $"launch to first presented frame of the menu: ours {F("ours startup-ms"):0} ms, bare {F("bare startup-ms"):0} ms, ratio {F("ours startup-ms") / F("bare startup-ms"):0.00} (goal at most 2)"));
+        Console.WriteLine(string.Create(inv, $"  ours {F("ours frame-ms"):0.000} ms, bare raylib drawing the same picture the same way (one texture, batched quads) {F("bare-textured frame-ms"):0.000} ms, ratio {F("ours frame-ms") / F("bare-textured frame-ms"):0.00} (goal at most 1.10)"));
+        Console.WriteLine(string.Create(inv, $"  ours {F("ours frame-ms"):0.000} ms, bare raylib drawing with its primitives (circles from segments) {F("bare frame-ms"):0.000} ms, ratio {F("ours frame-ms") / F("bare frame-ms"):0.00} (the technique's gain)"));
+        Console.WriteLine(string.Create(inv, $"launch to first presented frame of the menu: ours {F("ours startup-ms"):0} ms, bare {F("bare startup-ms"):0} ms, ratio {F("ours startup-ms") / F("bare startup-ms"):0.00} (goal at most 1.3)"));
         Console.WriteLine(string.Create(inv, $"peak memory: ours {F("ours peak-mb"):0.0} MB, bare {F("bare peak-mb"):0.0} MB, ratio {F("ours peak-mb") / F("bare peak-mb"):0.00} (goal at most 1.5)"));
         foreach (var (k, v) in figures.OrderBy(p => p.Key))
             Console.WriteLine(string.Create(inv, $"  {k}: {string.Join(", ", v.Select(x => x.ToString("0.0", inv)))}"));
+        if (json != null)
+        {
+            var output = new BenchFigures();
+            foreach (var (k, _) in figures.OrderBy(p => p.Key))
+            {
+                var unit = k.EndsWith("-ms", StringComparison.Ordinal) ? "ms" : k.EndsWith("-mb", StringComparison.Ordinal) ? "MB" : "";
+                output.Add(k.Replace(' ', '.'), F(k), unit);
+            }
+            output.Add("busy.ratio-same-way", F("ours frame-ms") / F("bare-textured frame-ms"), "ratio");
+            output.Add("busy.ratio-primitives", F("ours frame-ms") / F("bare frame-ms"), "ratio");
+            output.Add("startup.ratio", F("ours startup-ms") / F("bare startup-ms"), "ratio");
+            output.Add("memory.ratio", F("ours peak-mb") / F("bare peak-mb"), "ratio");
+            output.WriteJson(json);
+            Console.WriteLine($"figures written to {json}");
+        }
         return 0;
     }
 }

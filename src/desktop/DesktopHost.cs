@@ -51,6 +51,7 @@ public static class DesktopHost
         window.LoadAssets(contentRoot, session.World.Log);
         StartupTrace.Mark("assets loaded");
         using var audio = AttachAudio(session.World, contentRoot, audioOpening);
+        settings?.Audio.ApplyTo(session.World.Audio);
         StartupTrace.Mark("audio attached");
         try
         {
@@ -63,6 +64,7 @@ public static class DesktopHost
         if (settings != null)
         {
             window.RememberPlacement();
+            settings.Audio.ReadFrom(session.World.Audio);
             if (settings.Save(dataDir) is { } notSaved) session.World.Log.Warning(notSaved);
         }
         finished?.Invoke(window, session);

@@ -110,6 +110,7 @@ public sealed class GameWindow : IDisposable
     public void LoadAssets(string contentRoot, Log log)
     {
         if (_font.Problem != null) log.Warning(_font.Problem);
+        _atlas.Log = log;
         _sprites = new SpriteTextures(contentRoot, log);
         _worldPass = new WorldPass(_atlas, _sprites, new ParticlePass(_atlas)) { Font = _font };
         _worldPass.Feedback.Shake = ScreenShake;

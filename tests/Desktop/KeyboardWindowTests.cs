@@ -8,6 +8,7 @@ namespace Whiskers.Desktop.Tests;
 /// starts a new game, one tap of the space bar jumps, Escape pauses and Escape again resumes. A script of timed
 /// state dumps (a script replay keeps real time) shows what the game did.
 /// </summary>
+[Collection(WindowRun.Collection)]
 public class KeyboardWindowTests
 {
     [WindowFact]
@@ -22,21 +23,32 @@ public class KeyboardWindowTests
         }
         var dir = Path.Combine(Path.GetTempPath(), "whiskers-keys-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        const int Dumps = 30;
+        const int Dumps = 40;
         const double Every = 0.5;
         var script = string.Join("\n", Enumerable.Range(1, Dumps).Select(i => $"{i * Every} dump {Path.Combine(dir, $"d{i:00}.json")}"))
                      + $"\n{(Dumps + 1) * Every} quit\n";
         File.WriteAllText(Path.Combine(dir, "dumps.txt"), script);
         var program = Path.Combine(AppContext.BaseDirectory, "Whiskers.dll");
-        // The player: waits for the window, then Enter, a tap of space once the level runs, Escape, Escape.
+        // The player: waits for the menu, Enter, a tap of space once the level runs, Escape, Escape. What runs is
+        // read from the newest dump, so a slow start on a busy machine only makes the player wait.
         File.WriteAllText(Path.Combine(dir, "player.sh"), $$"""
             set -e
             dotnet '{{program}}' --script '{{dir}}/dumps.txt' --data-dir '{{dir}}' > '{{dir}}/game.log' 2>&1 &
             game=$!
+            waitfor() {
+              for i in $(seq 1 300); do
+                f=$(ls -1 '{{dir}}'/d*.json 2>/dev/null | tail -1)
+                if [ -n "$f" ] && grep -q "$1" "$f"; then return 0; fi
+                sleep 0.1
+              done
+              return 1
+            }
             {{xdotool}} search --sync --name '^Whiskers$' > /dev/null
-            sleep 1.5
+            waitfor '"scene": 0'
+            sleep 0.5
             {{xdotool}} key Return
-            sleep 4
+            waitfor '"scene": 1'
+            sleep 1.5
             {{xdotool}} key space
             sleep 2
             {{xdotool}} key Escape

@@ -5,6 +5,12 @@ namespace Whiskers.Desktop.Tests;
 /// <summary>Starts the game's program (built beside the tests) in a window: on the display, or under xvfb-run.</summary>
 public static class WindowRun
 {
+    /// <summary>
+    /// The window tests run one at a time: xvfb-run -a picks a free display number by looking, so two starting at
+    /// once can pick the same one and one of them fails to start.
+    /// </summary>
+    public const string Collection = "window runs";
+
     public static bool HasDisplay => DisplayCheck.HasDisplay();
 
     public static string? XvfbRun => FindOnPath("xvfb-run");
@@ -13,16 +19,23 @@ public static class WindowRun
 
     public sealed record Result(int ExitCode, string Output);
 
-    public static Result Game(params string[] args)
+    private static readonly TimeSpan DefaultTimeout = TimeSpan.FromMinutes(2);
+
+    public static Result Game(params string[] args) => Game(DefaultTimeout, args);
+
+    /// <summary>A window run that may take longer than two minutes (a whole route played in the window).</summary>
+    public static Result Game(TimeSpan timeout, params string[] args)
     {
         if (!CanRun) throw new InvalidOperationException("no display and no xvfb-run: install xvfb (see README)");
-        return Start(useXvfb: !HasDisplay, withoutDisplay: false, args);
+        return Start(useXvfb: !HasDisplay, withoutDisplay: false, timeout, args);
     }
 
     /// <summary>The program with DISPLAY and WAYLAND_DISPLAY taken away.</summary>
-    public static Result WithoutDisplay(params string[] args) => Start(useXvfb: false, withoutDisplay: true, args);
+    public static Result WithoutDisplay(params string[] args) => WithoutDisplay(DefaultTimeout, args);
 
-    private static Result Start(bool useXvfb, bool withoutDisplay, string[] args)
+    public static Result WithoutDisplay(TimeSpan timeout, params string[] args) => Start(useXvfb: false, withoutDisplay: true, timeout, args);
+
+    private static Result Start(bool useXvfb, bool withoutDisplay, TimeSpan timeout, string[] args)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Whiskers.dll");
         var psi = useXvfb ? new ProcessStartInfo(XvfbRun!) : new ProcessStartInfo("dotnet");
@@ -46,10 +59,10 @@ public static class WindowRun
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the window run did not end within two minutes");
+            throw new TimeoutException($"the window run did not end within {timeout.TotalMinutes:0.#} minutes");
         }
         return new Result(p.ExitCode, stdout.Result + stderr.Result);
     }

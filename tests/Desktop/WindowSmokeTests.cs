@@ -6,6 +6,7 @@ namespace Whiskers.Desktop.Tests;
 /// The window smoke test: the demo scene opens in a real window, and its screenshot is a drawn picture with the
 /// UI panel's text in it.
 /// </summary>
+[Collection(WindowRun.Collection)]
 public class WindowSmokeTests
 {
     /// <summary>The demo panel's rectangle in a 1280 × 720 window and its text colour (content/scenes/gallery-drawing.yaml).</summary>

@@ -26,6 +26,7 @@ public sealed class PointerBridge
             else Release(world, ui, at);
         }
         ui.Hovered = ui.ButtonAt(window.WindowToCanvas(Raylib.GetMousePosition()));
+        world.Input.Hovered = ui.Hovered;
         ui.Pressed = _heldButton;
     }
 

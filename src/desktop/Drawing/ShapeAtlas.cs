@@ -9,11 +9,13 @@ namespace Whiskers.Desktop.Drawing;
 /// One texture holding every shape mask the game draws: a white texel for rectangles and lines, a disc and rings for
 /// circles and ellipses, a soft dot for particles, and one mask per distinct rounded rectangle or polygon. Masks are
 /// white with coverage in alpha, so a quad's colour tints them. New shapes are rasterized on first sight (the scene's
-/// shapes all at load time) and only their rectangle is uploaded.
+/// shapes all at load time) and only their rectangle is uploaded. The page is large (4096 square, 64 MB) because masks
+/// are never dropped: a whole level's shapes at their screen size, and a new mask for every size a scaled shape takes,
+/// must fit. Once it is full, new shapes draw as plain rectangles and the window logs one warning.
 /// </summary>
 public sealed class ShapeAtlas : IDisposable
 {
-    public const int PageSize = 1024;
+    public const int PageSize = 4096;
     private const int DiscSize = 256;
     /// <summary>Largest mask side in pixels; bigger shapes are rasterized smaller and stretched.</summary>
     private const int MaxMask = 512;
@@ -41,6 +43,9 @@ public sealed class ShapeAtlas : IDisposable
     public AtlasRegion Disc { get; }
     public AtlasRegion SoftDot { get; }
     public int Count => _byKey.Count;
+
+    /// <summary>Where the atlas says it is full (the world's log, once it is there).</summary>
+    public Log? Log { get; set; }
 
     /// <summary>A ring: the disc's outer <paramref name="fraction"/> of the radius (quantized to 1/32).</summary>
     public AtlasRegion Ring(float fraction)
@@ -91,6 +96,7 @@ public sealed class ShapeAtlas : IDisposable
         var spot = _packer.Place(w, h);
         if (spot == null)
         {
+            if (!_full) Log?.Warning($"drawing: the shape atlas is full ({_byKey.Count} masks); further shapes draw as rectangles");
             _full = true;
             return null;
         }

@@ -334,11 +334,9 @@ public sealed class Animator : Component
             if (!_binding.Target.IsAlive() || (AnimationPaths.IsAbsolute(_event.Target) && !_binding.Target!.ActiveInHierarchy))
                 _binding.Target = AnimationPaths.Target(animator.Owner, _event.Target, world.Find);
             var target = _binding.Target;
-            if (target == null)
-            {
-                Report(world, animator, $"no object at '{_event.Target}'");
-                return;
-            }
+            // A target that is gone (destroyed, or switched off, by the time the clip gets there) is skipped
+            // quietly: the scene moved on. A path that names nothing in the data is refused when the file loads.
+            if (target == null) return;
             if (_binding.Invoke(world) == 0 && !MethodBinding.ExistsOn(target, _event.Method))
                 Report(world, animator, $"no behaviour on '{target.Path}' has a public method {_event.Method}()");
         }

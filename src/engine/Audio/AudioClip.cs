@@ -13,6 +13,13 @@ public sealed class AudioClip
     public SoundChannel channel = SoundChannel.Effects;
     /// <summary>Least <see cref="AudioSource.linger"/> of every source that plays this clip on enable (a mechanism's hum).</summary>
     public float linger;
+    /// <summary>
+    /// Seconds into the clip where a loop starts again: what comes before plays once (the opening of a theme that
+    /// builds), the rest repeats. 0 repeats the whole clip.
+    /// </summary>
+    public float loopStart;
+
+    private readonly object _rendering = new();
 
     private float[]? _samples;
     private SynthParams? _renderedFrom;
@@ -20,17 +27,24 @@ public sealed class AudioClip
     /// <summary>Seconds the clip lasts once through; 0 for a file clip (only a device backend can read its length).</summary>
     public float Length => synth == null ? 0 : Synthesizer.DurationOf(synth);
 
-    /// <summary>The synthesized samples at <see cref="Synthesizer.SampleRate"/>, rendered once and kept.</summary>
+    /// <summary>The synthesized samples at <see cref="Synthesizer.SampleRate"/>, rendered once and kept (a worker may render them ahead).</summary>
     public float[] Samples()
     {
         if (synth == null) return Array.Empty<float>();
-        if (_samples == null || !ReferenceEquals(_renderedFrom, synth))
+        lock (_rendering)
         {
-            _samples = Synthesizer.Render(synth);
-            _renderedFrom = synth;
+            if (_samples == null || !ReferenceEquals(_renderedFrom, synth))
+            {
+                _samples = Synthesizer.Render(synth);
+                _renderedFrom = synth;
+            }
+            return _samples;
         }
-        return _samples;
     }
+
+    /// <summary>The sample a loop goes back to (within the clip; 0 when the whole clip repeats).</summary>
+    public int LoopStartSample(int length) =>
+        float.IsFinite(loopStart) && loopStart > 0 ? Math.Clamp((int)MathF.Round(loopStart * Synthesizer.SampleRate), 0, Math.Max(0, length - 1)) : 0;
 
     public override string ToString() => name;
 }

@@ -54,6 +54,17 @@ public sealed class AudioSource : Component
         World.Audio.Start(this, oneShot, volumeScale, oneShot.loop, main: false, Owner.Path, null);
     }
 
+    /// <summary>
+    /// Fades whatever this source plays out and <paramref name="next"/> in as its main voice, both over
+    /// <paramref name="seconds"/> of real time (null: only fades out). Music changing with the stretch of the level.
+    /// </summary>
+    public void CrossFade(AudioClip? next, float seconds)
+    {
+        if (!CanSound("CrossFade")) return;
+        if (next != null) clip = next;
+        World.Audio.CrossFade(this, next, seconds, Owner.Path);
+    }
+
     /// <summary>Stops every voice of this source, one-shots included.</summary>
     public void Stop()
     {

@@ -18,6 +18,8 @@ public sealed class AudioSystem
         public SoundChannel Channel;
         public Vector3? Point;
         public float Scale;
+        /// <summary>A cross-fade's own factor, moving toward <see cref="FadeTarget"/> at <see cref="FadeRate"/> a second.</summary>
+        public float Fade = 1, FadeTarget = 1, FadeRate;
         public float Sent;
         public bool Paused;
         public bool Main;
@@ -81,6 +83,35 @@ public sealed class AudioSystem
     {
         if (clip == null) return;
         Start(null, clip, volume, clip.loop, main: false, "point", position);
+    }
+
+    /// <summary>Lets a device backend make a clip's samples ahead (a theme a stretch of the level will play).</summary>
+    public void Prepare(AudioClip? clip)
+    {
+        if (clip != null) _backend.Prepare(clip);
+    }
+
+    /// <summary>
+    /// Fades every voice of the source out over <paramref name="seconds"/> of real time (they stop once silent) and
+    /// fades <paramref name="clip"/> in as its new main voice over the same time.
+    /// </summary>
+    internal void CrossFade(AudioSource source, AudioClip? clip, float seconds, string origin)
+    {
+        var rate = float.IsFinite(seconds) && seconds > 0 ? 1 / seconds : float.PositiveInfinity;
+        foreach (var v in _voices)
+        {
+            if (v.Source != source) continue;
+            v.Main = false;
+            v.FadeTarget = 0;
+            v.FadeRate = rate;
+        }
+        if (clip == null) return;
+        Start(source, clip, 1, source.loop || clip.loop, main: true, origin, null);
+        var fresh = _voices[^1];
+        fresh.Fade = 0;
+        fresh.FadeRate = rate;
+        fresh.Sent = EffectiveVolume(fresh, null);
+        _backend.SetVolume(fresh.Id, fresh.Sent);
     }
 
     internal void Start(AudioSource? source, AudioClip clip, float scale, bool loop, bool main, string origin, Vector3? position)
@@ -168,6 +199,17 @@ public sealed class AudioSystem
                 _voices.RemoveAt(i);
                 continue;
             }
+            if (v.Fade != v.FadeTarget)
+            {
+                var step = v.FadeRate * _world.Time.UnscaledDeltaTime;
+                v.Fade = v.Fade < v.FadeTarget ? MathF.Min(v.FadeTarget, v.Fade + step) : MathF.Max(v.FadeTarget, v.Fade - step);
+                if (v.Fade <= 0 && v.FadeTarget <= 0)
+                {
+                    _backend.Stop(v.Id);
+                    _voices.RemoveAt(i);
+                    continue;
+                }
+            }
             var paused = PausesNow(v);
             if (paused != v.Paused)
             {
@@ -186,7 +228,7 @@ public sealed class AudioSystem
         }
     }
 
-    private bool PausesNow(Voice v) => v.Channel == SoundChannel.Effects && _world.Time.TimeScale == 0;
+    private bool PausesNow(Voice v) => v.Channel is SoundChannel.Effects or SoundChannel.Ambience && _world.Time.TimeScale == 0;
 
     private Listener? ListenerNow()
     {
@@ -227,7 +269,7 @@ public sealed class AudioSystem
         if (Muted) return 0;
         var source = v.Source == null ? 1f : v.Source.mute ? 0f : Clamp01(v.Source.volume);
         var channel = v.Channel == SoundChannel.Music ? _music : _effects;
-        return v.Scale * source * channel * _master * DistanceGain(v, listener);
+        return v.Scale * v.Fade * source * channel * _master * DistanceGain(v, listener);
     }
 
     private static float DistanceGain(Voice v, Listener? listener)

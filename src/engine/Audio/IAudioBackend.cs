@@ -23,6 +23,8 @@ public interface IAudioBackend
     bool IsPlaying(int voice);
     /// <summary>Holds a voice where it is (it stays playing) or lets it go on from there.</summary>
     void SetPaused(int voice, bool paused) { }
+    /// <summary>A clip about to be needed: a device backend may make its samples ahead, off the game thread.</summary>
+    void Prepare(AudioClip clip) { }
     /// <summary>Called once a frame with the real (unscaled) frame time: a paused game keeps its music.</summary>
     void Update(float unscaledDelta);
 }

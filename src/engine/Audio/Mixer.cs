@@ -38,6 +38,7 @@ public sealed class Mixer
         public required float[] Samples;
         public required AudioClip Clip;
         public bool Loop;
+        public int LoopStart;
         public long Frame;
         public int Cursor;
         public float Gain;
@@ -113,7 +114,7 @@ public sealed class Mixer
             if (voice == null)
             {
                 if (samples.Length == 0) return;
-                voice = new Voice { Samples = samples, Clip = clip, Loop = loop, Frame = _frame };
+                voice = new Voice { Samples = samples, Clip = clip, Loop = loop, LoopStart = clip.LoopStartSample(samples.Length), Frame = _frame };
                 _voices.Add(voice);
             }
             voice.Members.Add(member);
@@ -197,7 +198,7 @@ public sealed class Mixer
             output[n] += samples[v.Cursor] * v.Gain;
             if (++v.Cursor < samples.Length) continue;
             if (!v.Loop) return false;
-            v.Cursor = 0;
+            v.Cursor = v.LoopStart;
         }
         return true;
     }

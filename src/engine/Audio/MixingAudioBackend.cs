@@ -11,6 +11,7 @@ public sealed class MixingAudioBackend : IAudioBackend, IDisposable
     private readonly IAudioOutput _output;
     private readonly Log _log;
     private readonly HashSet<AudioClip> _silent = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<AudioClip> _prepared = new(ReferenceEqualityComparer.Instance);
     private int _next = 1;
 
     public MixingAudioBackend(IAudioOutput output, Log log)
@@ -51,6 +52,17 @@ public sealed class MixingAudioBackend : IAudioBackend, IDisposable
     public bool IsPlaying(int voice) => Mixer.IsPlaying(voice);
 
     public void Update(float unscaledDelta) => Mixer.NextFrame();
+
+    /// <summary>Renders a long clip (a theme) on a worker, so its first play does not stall a frame.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        if (!Available || clip.synth == null || !_prepared.Add(clip)) return;
+        Task.Run(() =>
+        {
+            try { clip.Samples(); }
+            catch (FormatException) { } // warned about when it is played
+        });
+    }
 
     private float[] SamplesOf(AudioClip clip)
     {

@@ -12,4 +12,6 @@ public enum SoundChannel
     Music,
     /// <summary>Buttons and panels: the effects volume; never placed, never paused.</summary>
     Interface,
+    /// <summary>The sound bed of a stretch of the level (birds, wind, river): the effects volume; not placed, paused.</summary>
+    Ambience,
 }

@@ -20,6 +20,12 @@ public sealed class InputState
     /// <summary>The keyboard and gamepad focus over the interface panels' buttons.</summary>
     public UiFocus Focus { get; } = new();
 
+    /// <summary>The button under the mouse pointer, set by the window each frame (the interface's hover sound reads it).</summary>
+    public UiButton? Hovered { get; set; }
+
+    /// <summary>After a button's click bindings ran (pointer, keyboard or gamepad): the interface sounds listen.</summary>
+    public event Action<UiButton>? ButtonClicked;
+
     /// <summary>The key's press in this frame is spent (a press that clicked a focused button): it reads as not gone down.</summary>
     public void SwallowKeyDown(Key key) => _down[(int)key] = false;
 
@@ -121,6 +127,7 @@ public sealed class InputState
                 case PointerKind.ButtonClick:
                     if (!e.Button!.CanBePressed) break;
                     InvokeAll(e.Button.onClick);
+                    ButtonClicked?.Invoke(e.Button);
                     break;
             }
         }

@@ -15,6 +15,9 @@ public sealed class GameSettings
     /// <summary>The desktop window: size, position, full screen.</summary>
     public WindowSettings Window { get; set; } = new();
 
+    /// <summary>The sound: master, music and effects volumes and the mute.</summary>
+    public AudioSettings Audio { get; set; } = new();
+
     /// <summary>How the picture behaves: the screen's shake on a death.</summary>
     public DisplaySettings Display { get; set; } = new();
 
@@ -47,6 +50,8 @@ public sealed class GameSettings
         {
             var read = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json) ?? new GameSettings();
             read.Window ??= new WindowSettings();
+            read.Audio ??= new AudioSettings();
+            read.Display ??= new DisplaySettings();
             return read;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
@@ -100,4 +105,36 @@ public sealed class DisplaySettings
 {
     /// <summary>The view shakes briefly when the cat dies; off for players it bothers.</summary>
     public bool ScreenShake { get; set; } = true;
+}
+
+/// <summary>
+/// The sound as the player left it: volumes from 0 to 1 (values outside are taken to the nearest end, a value that
+/// is not a number as full) and the mute.
+/// </summary>
+public sealed class AudioSettings
+{
+    public float Master { get; set; } = 1;
+    public float Music { get; set; } = 1;
+    public float Effects { get; set; } = 1;
+    public bool Mute { get; set; }
+
+    /// <summary>Gives the world's audio these volumes.</summary>
+    public void ApplyTo(AudioSystem audio)
+    {
+        audio.MasterVolume = Sane(Master);
+        audio.MusicVolume = Sane(Music);
+        audio.EffectsVolume = Sane(Effects);
+        audio.Muted = Mute;
+    }
+
+    /// <summary>Takes the volumes the world's audio has now (the player may have changed them).</summary>
+    public void ReadFrom(AudioSystem audio)
+    {
+        Master = audio.MasterVolume;
+        Music = audio.MusicVolume;
+        Effects = audio.EffectsVolume;
+        Mute = audio.Muted;
+    }
+
+    private static float Sane(float v) => float.IsNaN(v) ? 1 : Math.Clamp(v, 0f, 1f);
 }

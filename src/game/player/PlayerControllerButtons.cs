@@ -1,3 +1,4 @@
+using Whiskers.Engine;
 using System.Numerics;
 
 namespace Whiskers.Game;
@@ -5,8 +6,21 @@ namespace Whiskers.Game;
 // The on-screen buttons, the turn-around event and presses on the cat itself.
 public partial class PlayerController
 {
+    /// <summary>
+    /// While a cutscene plays the player's presses do not move the cat: a run held into it is let go, as a release
+    /// would, and the cat stands until the cutscene ends and the key or button presses again.
+    /// </summary>
+    private bool CutscenePlays()
+    {
+        var cutscene = CutsceneManager.activeCutscene;
+        if (!cutscene.IsAlive() || !cutscene!.ActiveInHierarchy) return false;
+        if (Run || RunRight || RunLeft) OnButtonUp();
+        return true;
+    }
+
     public void OnRightButtonDown()
     {
+        if (CutscenePlays()) return;
         if (RunLeft) return;
         if (Deatch && blockMoveX) return;
         Run = true;
@@ -22,6 +36,7 @@ public partial class PlayerController
 
     public void OnLeftButtonDown()
     {
+        if (CutscenePlays()) return;
         if (RunRight) return;
         if (Deatch && blockMoveX) return;
         Run = true;
@@ -93,6 +108,7 @@ public partial class PlayerController
 
     public void OnJumpButtonDown()
     {
+        if (CutscenePlays()) return;
         if (jumpTr || Deatch || StopCat) return;
 
         if (isGroundedChek)

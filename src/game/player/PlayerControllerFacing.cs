@@ -24,6 +24,9 @@ public partial class PlayerController
         else if (RunLeft) FaceLeft();
     }
 
+    /// <summary>Feet on ground or on a box, as the last physics step sensed it (the cat's sound cues read it).</summary>
+    internal bool StandsOnSomething => isGrounded || isBox;
+
     private void SetFlag(string name, bool value) => anim?.SetBool(name, value);
 
     private void Fire(string trigger) => anim?.SetTrigger(trigger);

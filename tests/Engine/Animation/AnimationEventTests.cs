@@ -89,15 +89,35 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void AMissingTargetOrMethodAtRunTimeLogsOneError()
+    public void AMissingMethodAtRunTimeLogsOneErrorAndATargetThatIsGoneIsSkippedQuietly()
     {
         var clip = Clip(0.1f, c => c.Event(0, "Ping", "/Nobody").Event(0, "Missing"), loop: true);
         var tw = new TestWorld();
         tw.Animated(OneState(clip));
         tw.Frame(30);
-        Assert.Equal(2, tw.Errors.Count());
-        Assert.Contains(tw.Errors, e => e.Contains("no object at '/Nobody'"));
+        Assert.Single(tw.Errors);
         Assert.Contains(tw.Errors, e => e.Contains("Missing()"));
+    }
+
+    [Fact]
+    public void AnEventAtAnObjectDestroyedMeanwhileIsSkippedQuietly()
+    {
+        var clip = Clip(0.1f, c => c.Event(0.05f, "Ping", "/Butterfly1"), loop: true);
+        var tw = new TestWorld();
+        var target = new Pinged();
+        var butterfly = tw.Add("Butterfly1", target);
+        tw.Animated(OneState(clip));
+        tw.Frame(12);
+        Assert.True(target.pings > 0);
+        tw.World.Destroy(butterfly);
+        tw.Frame(30);
+        Assert.Empty(tw.Errors);
+    }
+
+    private sealed class Pinged : Behaviour
+    {
+        public int pings;
+        public void Ping() => pings++;
     }
 
     private sealed class PhaseProbe : Behaviour

@@ -232,4 +232,51 @@ public class MixTests
         tw.Frame();
         Assert.Equal((0f, 0f, 0f), (tw.Audio.VolumeOf("theme")!.Value, tw.Audio.VolumeOf("steps")!.Value, tw.Audio.VolumeOf("click")!.Value));
     }
+
+    [Fact]
+    public void ALoopWithAnOpeningRepeatsOnlyWhatFollowsIt()
+    {
+        var tw = Mixing();
+        var clip = new AudioClip
+        {
+            name = "theme", loop = true, loopStart = 0.1f,
+            synth = new SynthParams { tempo = 600, notes = "A2 C3 E3", volume = 0.5f, attack = 0.005f, release = 0.005f },
+        };
+        tw.Add("theme", new AudioSource { clip = clip, playOnEnable = true });
+        tw.Seconds(1);
+
+        var mixed = tw.Audio.Mixed;
+        var samples = clip.Samples();
+        var from = clip.LoopStartSample(samples.Length);
+        Assert.Equal(2205, from);
+        var after = (int)(Mixer.FadeSeconds * Synthesizer.SampleRate) + Mixer.LookAhead;
+        for (var i = after; i < mixed.Count; i++)
+        {
+            var j = i - Mixer.LookAhead + 1;
+            var expected = j < samples.Length ? samples[j] : samples[from + (j - samples.Length) % (samples.Length - from)];
+            Assert.Equal(expected, mixed[i], 4);
+        }
+    }
+
+    [Fact]
+    public void ACrossFadeMovesFromOneClipToTheNextAndStopsTheOld()
+    {
+        var tw = new TestWorld();
+        var music = new AudioSource { channel = SoundChannel.Music };
+        tw.Add("music", music);
+        music.PlayOneShot(Hum("calm", loop: true));
+        tw.Frame();
+        music.CrossFade(Hum("chase", loop: true), 1);
+        tw.Seconds(0.5f);
+        Assert.Equal(0.5f, tw.Audio.VolumeOf("calm")!.Value, 1);
+        Assert.Equal(0.5f, tw.Audio.VolumeOf("chase")!.Value, 1);
+        tw.Seconds(0.6f);
+        Assert.False(tw.Audio.IsClipPlaying("calm"));
+        Assert.Equal(1f, tw.Audio.VolumeOf("chase"));
+        Assert.True(music.isPlaying);
+
+        music.CrossFade(null, 0.5f); // out, with nothing after it
+        tw.Seconds(0.6f);
+        Assert.False(music.IsSounding);
+    }
 }

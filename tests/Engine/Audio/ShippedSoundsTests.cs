@@ -20,7 +20,26 @@ public class ShippedSoundsTests
 
     [Theory]
     [InlineData("background", true, 15, 40)]
-    [InlineData("chase", true, 4, 20)]
+    [InlineData("chase", true, 45, 90)]
+    [InlineData("amb-boss-arena", true, 45, 90)]
+    [InlineData("music-chapter1", true, 60, 120)]
+    [InlineData("music-chapter2", true, 60, 120)]
+    [InlineData("music-chapter3", true, 60, 120)]
+    [InlineData("music-chapter4", true, 60, 120)]
+    [InlineData("music-chapter5", true, 60, 120)]
+    [InlineData("music-chapter6", true, 60, 120)]
+    [InlineData("amb-garden-birds", true, 15, 60)]
+    [InlineData("amb-wood-wind", true, 15, 60)]
+    [InlineData("amb-river", true, 15, 60)]
+    [InlineData("amb-cave-drips", true, 15, 60)]
+    [InlineData("cat_jump", false, 0.05, 0.5)]
+    [InlineData("cat_land", false, 0.05, 0.5)]
+    [InlineData("cat_death", false, 0.5, 3)]
+    [InlineData("checkpoint", false, 0.3, 2)]
+    [InlineData("ui-hover", false, 0.01, 0.2)]
+    [InlineData("ui-press", false, 0.02, 0.3)]
+    [InlineData("ui-pause", false, 0.2, 1)]
+    [InlineData("ui-resume", false, 0.2, 1)]
     [InlineData("cat_touch", true, 0.2, 3)]
     [InlineData("cat_fall", false, 0.3, 2)]
     [InlineData("cat_water", true, 0.5, 3)]
@@ -44,7 +63,7 @@ public class ShippedSoundsTests
     [Fact]
     public void LayersOfAMusicLoopEndTogether()
     {
-        foreach (var name in new[] { "background", "chase" })
+        foreach (var name in new[] { "background", "chase", "amb-boss-arena", "music-chapter1", "music-chapter2", "music-chapter3", "music-chapter4", "music-chapter5", "music-chapter6" })
         {
             var synth = Read(name).synth!;
             var own = Synthesizer.DurationOf(new SynthParams { notes = synth.notes, tempo = synth.tempo, repeat = synth.repeat });
@@ -68,16 +87,43 @@ public class ShippedSoundJointsTests
     [MemberData(nameof(Clips))]
     public void ClipStartsAndEndsAtSilenceSoItsLoopJointAndItsEndDoNotClick(string name)
     {
-        var samples = ShippedSounds.Read(name).Samples();
+        var clip = ShippedSounds.Read(name);
+        var samples = clip.Samples();
         Assert.True(MathF.Abs(samples[0]) < 0.01f, $"first sample {samples[0]}");
         Assert.True(MathF.Abs(samples[^1]) < 0.01f, $"last sample {samples[^1]}");
+        var loopsBackTo = clip.LoopStartSample(samples.Length);
+        Assert.True(MathF.Abs(samples[loopsBackTo]) < 0.01f, $"sample {samples[loopsBackTo]} where the loop starts again");
     }
 
     [Theory]
-    [InlineData("background")]
+    [InlineData("background", SoundChannel.Music)]
+    [InlineData("chase", SoundChannel.Music)]
+    [InlineData("amb-boss-arena", SoundChannel.Music)]
+    [InlineData("music-chapter1", SoundChannel.Music)]
+    [InlineData("music-chapter6", SoundChannel.Music)]
+    [InlineData("amb-garden-birds", SoundChannel.Ambience)]
+    [InlineData("amb-cave-drips", SoundChannel.Ambience)]
+    [InlineData("ui-press", SoundChannel.Interface)]
+    [InlineData("ui-pause", SoundChannel.Interface)]
+    [InlineData("cat_jump", SoundChannel.Effects)]
+    public void ClipIsOnItsChannel(string name, SoundChannel channel) => Assert.Equal(channel, ShippedSounds.Read(name).channel);
+
+    /// <summary>A theme that builds plays its opening once and repeats the rest: the opening is short, the body long.</summary>
+    [Theory]
     [InlineData("chase")]
     [InlineData("amb-boss-arena")]
-    public void MusicIsOnTheMusicChannel(string name) => Assert.Equal(SoundChannel.Music, ShippedSounds.Read(name).channel);
+    public void BuildingThemesRepeatOnlyTheirBody(string name)
+    {
+        var clip = ShippedSounds.Read(name);
+        Assert.InRange(clip.loopStart, 5, 20);
+        Assert.True(clip.Length - clip.loopStart >= 40, $"{clip.Length - clip.loopStart} s before it repeats");
+        // The opening is quieter than the body it builds to.
+        var s = clip.Samples();
+        var start = clip.LoopStartSample(s.Length);
+        static double Rms(ReadOnlySpan<float> x) { var t = 0.0; foreach (var v in x) t += v * v; return Math.Sqrt(t / x.Length); }
+        var (opening, bodyRms) = (Rms(s.AsSpan(0, start)), Rms(s.AsSpan(start)));
+        Assert.True(opening < 0.8 * bodyRms, $"the opening (rms {opening:0.000}) builds up to the body (rms {bodyRms:0.000})");
+    }
 }
 
 internal static class ShippedSounds

@@ -85,4 +85,39 @@ public class GameSettingsTests
         Assert.StartsWith("settings: ", problem);
         Directory.Delete(dir, true);
     }
+
+    [Fact]
+    public void TheAudioSectionGoesThereAndBackIntoTheWorldsVolumes()
+    {
+        var dir = NewDir();
+        var world = new World(1);
+        world.Audio.MusicVolume = 0.3f;
+        world.Audio.EffectsVolume = 0.7f;
+        world.Audio.Muted = true;
+        var s = new GameSettings();
+        s.Audio.ReadFrom(world.Audio);
+        Assert.Null(s.Save(dir));
+        Assert.Contains("\"audio\": {", File.ReadAllText(Path.Combine(dir, "settings.json")));
+
+        var fresh = new World(1);
+        GameSettings.Load(dir, out _).Audio.ApplyTo(fresh.Audio);
+        Assert.Equal((1f, 0.3f, 0.7f, true), (fresh.Audio.MasterVolume, fresh.Audio.MusicVolume, fresh.Audio.EffectsVolume, fresh.Audio.Muted));
+        Directory.Delete(dir, true);
+    }
+
+    [Theory]
+    [InlineData("{ \"audio\": { \"master\": 7, \"music\": -2 } }", 1f, 0f)]
+    [InlineData("{ \"audio\": null }", 1f, 1f)]
+    [InlineData("{ \"window\": { } }", 1f, 1f)]
+    public void VolumesOutOfRangeOrMissingAreTakenToTheirLimitsOrDefaults(string text, float master, float music)
+    {
+        var dir = NewDir();
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), text);
+        var world = new World(1);
+        GameSettings.Load(dir, out var problem).Audio.ApplyTo(world.Audio);
+        Assert.Null(problem);
+        Assert.Equal((master, music), (world.Audio.MasterVolume, world.Audio.MusicVolume));
+        Directory.Delete(dir, true);
+    }
 }

@@ -55,7 +55,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void NoactiveSilencesAndRestoresAndKeepsItsValueAcrossScenes()
+    public void NoactiveSilencesAndRestoresAndTheNextSceneStartsWithTheBackgroundPlaying()
     {
         var tw = new TestWorld();
         LoadMenu(tw);
@@ -64,11 +64,13 @@ public class SoundTests
 
         Sound.instance.NoAc();
         Assert.True(anim.GetBool("Noactive"));
+        Sound.instance.Ac();
+        Assert.False(anim.GetBool("Noactive"));
+
+        // Silenced (the chase) and then a scene load (a restart): the background plays again.
+        Sound.instance.NoAc();
         tw.LoadScene("game", _ => Array.Empty<SceneObject>(), 1);
         tw.Frame();
-        Assert.True(anim.GetBool("Noactive"));
-
-        Sound.instance.Ac();
         Assert.False(anim.GetBool("Noactive"));
     }
 

@@ -95,3 +95,116 @@ public class KeyboardPanelTests
         Assert.False(game.Shown("DeathPanel"));
     }
 }
+
+public class PauseLeftWithItsSceneTests
+{
+    [Fact]
+    public void APauseInTheLastFrameBeforeTheFinalSceneDoesNotStopTheFinalScene()
+    {
+        using var game = new GameContent();
+        game.StartNewGame();
+        game.Test.Frame(30);
+        // What the end of the "End" cutscene does, then the player's pause in the frame the old scene still runs.
+        game.World.Scenes.LoadSceneAsync(2);
+        game.Test.Hold(Key.Escape);
+        game.Test.Frame();
+        Assert.Equal(1, game.Scene);
+        Assert.True(game.Shown("PausePanel"));
+        game.Test.Release(Key.Escape);
+        game.UntilScene(2);
+        var time = game.World.Time.Time;
+        game.Test.Frame(30);
+        Assert.Equal(1, game.World.Time.TimeScale);
+        Assert.True(game.World.Time.Time > time + 0.4, "the final scene runs");
+    }
+}
+
+public class ControlsInCutscenesTests
+{
+    [Fact]
+    public void HoldingDIntoTheEndCutsceneTheCatStandsAndRunsAgainOnceItEnds()
+    {
+        using var game = new GameContent();
+        game.StartNewGame();
+        game.Test.Frame(10);
+        game.Cat.transform.Position = new Vector3(-2990, 58, 0);
+        game.Test.Frame(10);
+        game.Test.Hold(Key.D);
+        game.Test.Until(() => CutsceneManager.activeCutscene.IsAlive(), 4, "the End cutscene");
+        game.Test.Frame(5);
+        var x = game.Cat.transform.Position.X;
+        game.Test.Frame(120);
+        Assert.InRange(game.Cat.transform.Position.X - x, -1, 1);
+        Assert.False(game.Cat.Run);
+        game.Test.Tap(Key.Space);
+        Assert.False(game.Cat.jump);
+    }
+}
+
+public class LanguageButtonTests
+{
+    [Fact]
+    public void TheButtonOfTheLanguageInUseLooksChosenAndTheOtherPlain()
+    {
+        using var game = new GameContent();
+        UiButtonLook Look(string name) => game.Test.Find(name).GetComponent<UiButtonLook>()!;
+        Rgba Text(string name) => game.Test.Find(name).GetComponent<UiText>()!.color;
+        game.Test.Frame();
+        var chosen = Look("UAButton").normalColor;
+        var plain = Look("ENGButton").normalColor;
+        Assert.NotEqual(chosen, plain);
+
+        game.Test.Click("ENGButton");
+        game.Test.Frame();
+        Assert.Equal(chosen, Look("ENGButton").normalColor);
+        Assert.Equal(plain, Look("UAButton").normalColor);
+        Assert.NotEqual(Text("UAButton"), Text("ENGButton"));
+
+        game.Test.Click("UAButton");
+        game.Test.Frame();
+        Assert.Equal(chosen, Look("UAButton").normalColor);
+        Assert.Equal(plain, Look("ENGButton").normalColor);
+    }
+}
+
+public class BackgroundAfterRestartTests
+{
+    [Fact]
+    public void AChaseSilencedBackgroundPlaysAgainAfterTheLevelRestarts()
+    {
+        using var game = new GameContent();
+        game.StartNewGame();
+        game.Test.Frame(10);
+        var background = Sound.instance!;
+        background.NoAc(); // what the wolf's wake-up zone does
+        game.Test.Frame(5);
+        Assert.True(background.anim.GetBool("Noactive"));
+        game.World.Scenes.LoadScene(1); // the death panel's restart
+        game.Test.Frame(3);
+        Assert.Same(background, Sound.instance);
+        Assert.False(background.anim.GetBool("Noactive"));
+    }
+}
+
+public class DeathMarkTests
+{
+    [Fact]
+    public void AfterADeathInAPitTheMarkStaysInTheViewClearOfTheHudCorner()
+    {
+        using var game = new GameContent();
+        game.StartNewGame();
+        game.Test.Frame(10);
+        game.Cat.transform.Position = new Vector3(-3600, 75, 0); // over the first ravine and its thorns
+        game.Test.Until(() => game.Cat.Deatch, 3, "the death");
+        game.Test.Frame(150);
+        var mark = game.Test.Find("BoxKill").Transform.Position;
+        var camera = Camera2D.Active(game.World)!;
+        var centre = camera.Owner.Transform.Position;
+        var h = camera.orthographicSize;
+        var where = $"mark at {mark}, view centre {centre}, half height {h}";
+        Assert.InRange(mark.X, centre.X - camera.HalfWidth, centre.X + camera.HalfWidth);
+        Assert.True(mark.Y > centre.Y - h, where);
+        Assert.True(mark.Y < centre.Y + h * 0.7f, "the mark sits in the top band, over the HUD label: " + where);
+        Assert.True(mark.Y > game.Cat.transform.Position.Y, "the mark stays above the fallen cat: " + where);
+    }
+}

@@ -28,6 +28,14 @@ public sealed class ContinueRouteTests : IDisposable
         { 17, 18 },
         { 18, 29 },
         { 19, 51 },
+        { 20, 40 },
+        { 21, 30 },
+        { 22, 40 },
+        { 23, 45 },
+        { 24, 150 },   // the boss fight
+        { 25, 30 },
+        { 26, 30 },
+        { 27, 45 },
     };
 
     [Theory]

@@ -154,10 +154,19 @@ public sealed class TerrainPainter
         var course = 0;
         for (var y = max.Y - pal.Seams; y > min.Y + 0.2f; y -= pal.Seams, course++)
         {
-            if (y < lo.Y || y > hi.Y) continue;
+            if (y < lo.Y - pal.Seams || y > hi.Y) continue;
+            var boards = pal.TopDetail == DetailKind.Nail;
+            if (boards && course % 2 == 1)
+            {
+                // Every other board a shade darker, so boards read as boards and not as bricks.
+                var shade = Paint.Shade(pal.BodyDeep, 0.9f).WithAlpha(0.28f);
+                var yb = MathF.Max(min.Y, y - pal.Seams);
+                Paint.Quad(at.At(new(x0, y)), at.At(new(x0, yb)), at.At(new(x1, yb)), at.At(new(x1, y)), shade);
+                n++;
+            }
             Paint.Band(at.At(new(x0, y)), at.At(new(x1, y)), MathF.Max(1, 0.22f * ppu), joint);
             n += 3;
-            var step = pal.Seams * (pal.TopDetail == DetailKind.Nail ? 4.8f : 2f);
+            var step = pal.Seams * (boards ? 7.3f : 2f);
             var offset = course % 2 == 0 ? 0 : step / 2;
             var first = MathF.Ceiling((x0 - min.X - offset) / step) * step + min.X + offset;
             for (var x = first; x < x1; x += step)

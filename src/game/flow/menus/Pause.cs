@@ -9,12 +9,15 @@ public class Pause : Behaviour
     public SceneObject ButtonPaus = null!;
     public SceneObject peredw = null!;
 
+    private bool _paused;
+
     public void PauseGame()
     {
         panel.SetActive(true);
         Time.TimeScale = 0;
         ButtonPaus.SetActive(false);
         peredw.SetActive(false);
+        _paused = true;
     }
 
     public void ContionGame()
@@ -23,5 +26,15 @@ public class Pause : Behaviour
         Time.TimeScale = 1;
         ButtonPaus.SetActive(true);
         peredw.SetActive(true);
+        _paused = false;
+    }
+
+    /// <summary>
+    /// A pause goes with its scene: a scene left while paused (the end of the game switching to the final scene in
+    /// the frame the player paused) never hands stopped time to the next one.
+    /// </summary>
+    public override void OnDestroy()
+    {
+        if (_paused) Time.TimeScale = 1;
     }
 }

@@ -23,27 +23,28 @@ public sealed class GalleryRunTests
         14.6  down D
         15    dump {0}/swapped.json
         22.5  dump {0}/fly-end.json
-        28.8  up D              # in the wolf's wake-up zone
-        30    dump {0}/wake-up.json
-        31.4  down D
-        33    dump {0}/slowed.json
-        37.9  press ButtonJump  # over the log
-        38    release ButtonJump
-        40.45 up D              # caught: the attack
-        40.8  dump {0}/attack.json
-        41    down D
-        44    dump {0}/restarted.json
-        48.5  dump {0}/route-end.json
-        50    dump {0}/crouch.json
-        51.2  up D              # in the white cat's arena, past the tree's zone
-        52.7  dump {0}/white-cat-dead.json
-        53.8  dump {0}/released.json
-        54.4  down D
-        59.6  dump {0}/sk.json
-        65.5  dump {0}/squirrel-jumps.json
-        68.2  dump {0}/squirrel-runs.json
-        70.3  dump {0}/squirrel-dead.json
-        72.5  dump {0}/squirrel-gone.json
+        # The cat stands through the 3 s of "CatSceneFlyEnd" with D held, so the rest comes 3 s later.
+        31.8  up D              # in the wolf's wake-up zone
+        33    dump {0}/wake-up.json
+        34.4  down D
+        36    dump {0}/slowed.json
+        40.9  press ButtonJump  # over the log
+        41    release ButtonJump
+        43.45 up D              # caught: the attack
+        43.8  dump {0}/attack.json
+        44    down D
+        47    dump {0}/restarted.json
+        51.5  dump {0}/route-end.json
+        53    dump {0}/crouch.json
+        54.2  up D              # in the white cat's arena, past the tree's zone
+        55.7  dump {0}/white-cat-dead.json
+        56.8  dump {0}/released.json
+        57.4  down D
+        62.6  dump {0}/sk.json
+        68.5  dump {0}/squirrel-jumps.json
+        71.2  dump {0}/squirrel-runs.json
+        73.3  dump {0}/squirrel-dead.json
+        75.5  dump {0}/squirrel-gone.json
         """;
 
     private static readonly Lazy<Dictionary<string, JsonElement>> Dumps = new(Run);
@@ -55,7 +56,7 @@ public sealed class GalleryRunTests
         File.WriteAllText(Path.Combine(dir, "run.txt"), Script.Replace("{0}", dir));
         var argv = new[]
         {
-            "--headless", "--scene", "gallery-paths", "--seconds", "73", "--seed", "1",
+            "--headless", "--scene", "gallery-paths", "--seconds", "76", "--seed", "1",
             "--content", CatAnimationTests.ContentPath(), "--data-dir", Path.Combine(dir, "data"),
             "--script", Path.Combine(dir, "run.txt"), "--dump-state", Path.Combine(dir, "end.json"),
         };
