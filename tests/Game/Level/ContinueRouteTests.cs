@@ -45,7 +45,7 @@ public sealed class ContinueRouteTests : IDisposable
         _player.SaveAt(LevelMap.Checkpoint(checkpoint));
         var next = checkpoint + 1;
 
-        var run = _player.Play(RoutePlayer.Route($"continue-{checkpoint:00}.txt"), seconds, v => v.Index == next);
+        var run = _player.Play(RoutePlayer.Route($"continue-{checkpoint:00}.txt"), seconds, v => v.Index == next, stopOnDeath: true);
 
         var again = run.Visit(checkpoint);
         Assert.True(again != null, $"the continue did not reach checkpoint {checkpoint} again at its flag: {run.Describe()}");

@@ -17,7 +17,7 @@ public sealed class FullRouteTests : IDisposable
     [FullRouteFact]
     public void The_full_route_plays_from_a_new_game_through_every_checkpoint_to_the_final_scene()
     {
-        var run = _player.Play(RoutePlayer.Route("full.txt"), MaxSeconds, v => false);
+        var run = _player.Play(RoutePlayer.Route("full.txt"), MaxSeconds, v => false, stopOnDeath: true);
 
         Assert.True(run.Code == 0, $"exit code {run.Code}: {run.Describe()}");
         Assert.Equal(Enumerable.Range(1, 28), run.Visits.Select(v => v.Index));

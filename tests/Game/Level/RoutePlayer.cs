@@ -60,9 +60,10 @@ public sealed class RoutePlayer : IDisposable
 
     /// <summary>
     /// Plays the script for at most <paramref name="seconds"/>; stops early, a second later, once
-    /// <paramref name="stopAt"/> holds for a visit (the route has done what is checked).
+    /// <paramref name="stopAt"/> holds for a visit (the route has done what is checked), or, with
+    /// <paramref name="stopOnDeath"/>, once the cat has died.
     /// </summary>
-    public RouteRun Play(string scriptPath, double seconds, Func<CheckpointVisit, bool>? stopAt = null, int trackEveryFrames = 30)
+    public RouteRun Play(string scriptPath, double seconds, Func<CheckpointVisit, bool>? stopAt = null, int trackEveryFrames = 30, bool stopOnDeath = false)
     {
         var args = new[]
         {
@@ -96,7 +97,12 @@ public sealed class RoutePlayer : IDisposable
             var cat = session.World.Find("CatPlayer");
             if (session.Frames % trackEveryFrames == 0 && cat != null) track.Add((session.Frames * HeadlessHost.FrameTime, cat.Transform.Position));
             var dead = cat?.GetComponent<PlayerController>() is { Deatch: true };
-            if (dead && !wasDead) deaths++;
+            if (dead && !wasDead)
+            {
+                deaths++;
+                // A route checked for a clean run has failed here: end it a second later instead of playing on.
+                if (stopOnDeath && stopFrame == null) stopFrame = session.Frames + 60;
+            }
             wasDead = dead;
         }
         var code = session.Finish();

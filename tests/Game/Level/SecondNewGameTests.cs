@@ -49,7 +49,7 @@ public sealed class SecondNewGameTests : IDisposable
             """);
 
         // Stops the second time the last checkpoint is reached.
-        var run = _player.Play(_script, 600, v => v.Index == LastCheckpoint && ++_lastSeen == 2);
+        var run = _player.Play(_script, 600, v => v.Index == LastCheckpoint && ++_lastSeen == 2, stopOnDeath: true);
 
         Assert.True(run.Deaths == 0, run.Describe());
         var firstPass = run.Visits.TakeWhile((v, i) => i == 0 || v.Index > run.Visits[i - 1].Index).ToList();
