@@ -45,7 +45,7 @@ public sealed class GameFont : IDisposable
         // Cyrillic without the combining marks (U+0483..U+0489), which have no glyph of their own to show.
         for (var c = 0x400; c <= 0x4FF; c++)
             if (c is < 0x483 or > 0x489) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2116, 0x20B4, 0xFFFD });
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2212, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2026, 0x2116, 0x20B4, 0xFFFD });
         // Arrows and triangles for on-screen direction and jump buttons.
         list.AddRange(new[] { 0x2190, 0x2191, 0x2192, 0x2193, 0x25B2, 0x25B6, 0x25BC, 0x25C0 });
         return list.ToArray();

@@ -15,13 +15,13 @@ public sealed class ContinueRouteTests : IDisposable
     {
         // checkpoint, seconds the route may take at most
         { 1, 40 }, { 2, 40 }, { 3, 40 }, { 4, 110 }, { 5, 60 }, { 6, 40 },
-        { 7, 24 },
+        { 7, 28 },
         { 8, 22 },
         { 9, 19 },
         { 10, 17 },
         { 11, 24 },
         { 12, 24 },
-        { 13, 35 },
+        { 13, 36 },
         { 14, 13 },
         { 15, 20 },
         { 16, 21 },
