@@ -138,6 +138,7 @@ public sealed class GameWindow : IDisposable
             var start = _clock.Elapsed.TotalMilliseconds;
             session.BeforeFrame(world.Time.UnscaledTime);
             if (session.Finished) break;
+            _edges.StickDeadZone = world.Input.Map.StickDeadZone;
             _edges.Look();
             _edges.Take(_frameEdges);
             _gamepad.Feed(world, _frameEdges);
