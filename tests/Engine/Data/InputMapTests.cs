@@ -25,6 +25,17 @@ public class InputMapTests
         Assert.Equal(0.5f, m.StickDeadZone);
     }
 
+    private static string Whole(InputMap m) =>
+        $"{Aliases(m)} | {Pad(m)} {m.StickDeadZone} | {m.PauseKey} {string.Join(",", m.PauseButtons)} | {string.Join(",", m.PlayControls)} | "
+        + string.Join(" ", new[] { m.FocusBack, m.FocusNext, m.FocusCycle, m.FocusPress, m.FocusPressWhenFocused }.Select(k => string.Join(",", k)));
+
+    [Fact]
+    public void The_shipped_project_file_writes_out_the_defaults()
+    {
+        var shipped = ProjectSettings.Load(Path.Combine(Whiskers.Engine.Hosting.ContentLocator.Find(null), "project.yaml")).Input;
+        Assert.Equal(Whole(new InputMap()), Whole(shipped));
+    }
+
     [Theory]
     [InlineData("  keyAliases: { l: D, k: [a, Space] }\n", "aliases", "L>D K>A K>Space")]
     [InlineData("  keyAliases: {}\n", "aliases", "")]
