@@ -44,7 +44,7 @@ public sealed class GameWindow : IDisposable
     {
         _options = options;
         _placement = placement;
-        FixedStep = options.ScreenshotPath != null || options.ScriptPath != null || options.MapPath != null || options.ShotsDir != null || options.FrameLimit(HeadlessHost.FrameTime) != null;
+        FixedStep = options.ScreenshotPath != null || options.ScriptPath != null || options.MapPath != null || options.ShotsDir != null || options.FrameLimit(GameTime.FixedFrameTime) != null;
         Paced = options.ScriptPath != null && !options.Fast;
     }
 
@@ -130,7 +130,7 @@ public sealed class GameWindow : IDisposable
             _worldPass.Prepare(world);
             _worldPass.Feedback.Refresh(world);
         };
-        var limit = _options.FrameLimit(HeadlessHost.FrameTime);
+        var limit = _options.FrameLimit(GameTime.FixedFrameTime);
         var paceStart = _clock.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose())
         {
@@ -148,7 +148,7 @@ public sealed class GameWindow : IDisposable
             _pointer.Feed(world, _uiPass, window, _view, _frameEdges);
             NoticeInputKind(world.Input);
 
-            var dt = FixedStep ? (float)HeadlessHost.FrameTime : FramePace.FrameTime(start, _lastFrameStart);
+            var dt = FixedStep ? (float)GameTime.FixedFrameTime : FramePace.FrameTime(start, _lastFrameStart);
             _lastFrameStart = start;
             var capture = _options.ScreenshotPath != null && session.Frames + 1 == limit ? _options.ScreenshotPath : ShotDue(session.Frames);
             BeforeEachFrame?.Invoke(world, session.Frames);
@@ -198,7 +198,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>Holds frame k (from 0) until k/60 s have passed since the run began.</summary>
     private void WaitForTheClock(double start, long frames)
     {
-        var due = start + frames * HeadlessHost.FrameTime;
+        var due = start + frames * GameTime.FixedFrameTime;
         // Looking at the input about every millisecond meanwhile, as play runs do.
         while (due - _clock.Elapsed.TotalSeconds > 0.0015)
         {
@@ -256,7 +256,7 @@ public sealed class GameWindow : IDisposable
     {
         if (_options.ShotsDir == null) return null;
         var every = _options.ShotsEvery ?? 1;
-        var seconds = frames * HeadlessHost.FrameTime;
+        var seconds = frames * GameTime.FixedFrameTime;
         if (seconds + 1e-6 < _shots * every) return null;
         _shots++;
         return Path.Combine(_options.ShotsDir, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"shot-{_shots:0000}-{seconds:0000.0}s.png"));
