@@ -30,15 +30,23 @@ public static class WindowRun
         return Start(useXvfb: !HasDisplay, withoutDisplay: false, timeout, args);
     }
 
+    /// <summary>A window run with more environment variables (a sound tap).</summary>
+    public static Result Game(IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        if (!CanRun) throw new InvalidOperationException("no display and no xvfb-run: install xvfb (see README)");
+        return Start(useXvfb: !HasDisplay, withoutDisplay: false, DefaultTimeout, args, environment);
+    }
+
     /// <summary>The program with DISPLAY and WAYLAND_DISPLAY taken away.</summary>
     public static Result WithoutDisplay(params string[] args) => WithoutDisplay(DefaultTimeout, args);
 
     public static Result WithoutDisplay(TimeSpan timeout, params string[] args) => Start(useXvfb: false, withoutDisplay: true, timeout, args);
 
-    private static Result Start(bool useXvfb, bool withoutDisplay, TimeSpan timeout, string[] args)
+    private static Result Start(bool useXvfb, bool withoutDisplay, TimeSpan timeout, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Whiskers.dll");
         var psi = useXvfb ? new ProcessStartInfo(XvfbRun!) : new ProcessStartInfo("dotnet");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         if (withoutDisplay)
         {
             psi.Environment.Remove("DISPLAY");
@@ -67,7 +75,7 @@ public static class WindowRun
         return new Result(p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

@@ -53,3 +53,47 @@ public sealed class StretchRouteTests : IDisposable
         Assert.Equal(0, run.Deaths);
     }
 }
+
+/// <summary>
+/// A death in the stretch and the death panel's restart: the scene comes back at the checkpoint reached, in its
+/// state, and the same moves from there go on to the next checkpoint.
+/// </summary>
+public sealed class StretchRestartTests : IDisposable
+{
+    private readonly RoutePlayer _player = new();
+    private readonly string _script = Path.Combine(Path.GetTempPath(), $"whiskers-restart-{Guid.NewGuid():N}.txt");
+
+    public void Dispose()
+    {
+        _player.Dispose();
+        File.Delete(_script);
+    }
+
+    [Fact]
+    public void A_death_in_a_trap_after_checkpoint_11_and_a_restart_go_on_to_checkpoint_12()
+    {
+        // continue-11.txt's moves, played a second time after the restart: the first run walks into the first trap.
+        var moves = File.ReadAllLines(RoutePlayer.Route("continue-11.txt"))
+            .Where(l => l.Contains("JumpButton", StringComparison.Ordinal))
+            .Select(l => l.Split(' ', 2))
+            .Select(p => $"{float.Parse(p[0], System.Globalization.CultureInfo.InvariantCulture) + 12:0.##} {p[1]}");
+        File.WriteAllLines(_script, new[]
+        {
+            "0.5 click ContinueButton",
+            "3 down D",               // no jump: the cat runs into Trap3
+            "7 up D",
+            "9 click RestartButton",
+            "15 down D",              // the level is back, the cat at checkpoint 11
+        }.Concat(moves));
+        _player.SaveAt(LevelMap.Checkpoint(11));
+
+        var run = _player.Play(_script, 40, v => v.Index == 12);
+
+        Assert.Equal(1, run.Deaths);
+        Assert.Equal(new[] { 11, 12 }, run.Visits.Select(v => v.Index).ToArray());
+        var at = run.Visit(12)!;
+        Assert.True(at.Save != null && LevelMap.SavedAt(12, at.Save.playerPosition), run.Describe());
+        Assert.Empty(WorldStateTable.Mismatches(at.Dump, 12));
+        Assert.DoesNotContain("[error]", run.Output);
+    }
+}

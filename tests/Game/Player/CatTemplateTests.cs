@@ -146,6 +146,36 @@ public class CatTemplateTests
     }
 
     [Fact]
+    public void AGateClosingOnTheCatWaitsOverItInsteadOfPressingItIntoTheGround()
+    {
+        var cat = new Shipped("""
+
+              - name: GateZone
+                layer: Zones
+                position: [8, 10]
+                components:
+                  - BoxCollider: { size: [16, 20], isTrigger: true }
+                  - TrigOpenSimpleGat: { Gattes: Gate, pointsGatt: [GateOpen, GateShut], anim: Gate, trigResp: GateKill, audio: [GateMoving, GateStops] }
+              - name: Gate
+                template: mech-gate
+                position: [34, 25]
+              - { name: GateOpen, position: [34, 25] }
+              - { name: GateShut, position: [34, 13] }
+              - { name: GateKill, active: false }
+              - { name: GateMoving }
+              - { name: GateStops }
+            """);
+        cat.Pc.OnRightButtonDown();
+        cat.Until(() => cat.Cat.Position.X >= 33, 2, "the cat under the gate");
+        cat.Pc.OnButtonUp();
+        cat.Frames(120);
+        var gate = cat.W.Find("Gate").Transform.Position;
+        Assert.True(cat.Cat.Position.Y > 3.8f, $"the cat was pressed down to y {cat.Cat.Position.Y}");
+        Assert.True(gate.Y - 13 > cat.Cat.Position.Y + 4 - 0.5f, $"the gate's foot at {gate.Y - 13} is in the cat");
+        Assert.True(gate.Y < 25, "the gate came down onto the cat");
+    }
+
+    [Fact]
     public void ACatDyingInTheWaterSinksThroughTheWaterBed()
     {
         var cat = new Shipped("""
