@@ -17,7 +17,6 @@ var inv = CultureInfo.InvariantCulture;
 if (options.Only is null or "synthetic") SyntheticLevel.Run(options, figures);
 if (options.Only is null or "scenes") ShippedScenes.Run(options, figures);
 if (options.Only is null or "loading") LoadingBench.Run(options, figures);
-if (options.Only == "probe") AllocProbe.Run(args[^1], options.Frames);
 
 if (options.Json != null)
 {
