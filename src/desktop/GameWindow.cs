@@ -21,7 +21,8 @@ public sealed class GameWindow : IDisposable
     private readonly KeyboardBridge _keyboard = new();
     private readonly GamepadBridge _gamepad = new();
     private readonly PointerBridge _pointer = new();
-    private readonly InputEdges _edges = new(KeyboardBridge.RaylibKeys);
+    private readonly X11RawButtons? _rawButtons = X11RawButtons.Open();
+    private readonly InputEdges _edges;
     private readonly List<InputEdge> _frameEdges = new();
     private double _framePeriodMs;
     private double _lastFrameStart = double.NaN;
@@ -44,6 +45,7 @@ public sealed class GameWindow : IDisposable
     {
         _options = options;
         _placement = placement;
+        _edges = new InputEdges(KeyboardBridge.RaylibKeys, _rawButtons);
         FixedStep = options.ScreenshotPath != null || options.ScriptPath != null || options.MapPath != null || options.ShotsDir != null || options.FrameLimit(HeadlessHost.FrameTime) != null;
         Paced = options.ScriptPath != null && !options.Fast;
     }
@@ -185,6 +187,8 @@ public sealed class GameWindow : IDisposable
     private void WaitForNextFrame(double frameStart)
     {
         var due = frameStart + _framePeriodMs;
+        // First what the frame's own poll brought: the next poll empties raylib's queue of presses.
+        _edges.Look();
         while (_clock.Elapsed.TotalMilliseconds < due - 0.2)
         {
             if (due - _clock.Elapsed.TotalMilliseconds > 1.5) Thread.Sleep(1);
@@ -198,7 +202,8 @@ public sealed class GameWindow : IDisposable
     private void WaitForTheClock(double start, long frames)
     {
         var due = start + frames * HeadlessHost.FrameTime;
-        // Looking at the input about every millisecond meanwhile, as play runs do.
+        // Looking at the input about every millisecond meanwhile, as play runs do; first what the last poll brought.
+        _edges.Look();
         while (due - _clock.Elapsed.TotalSeconds > 0.0015)
         {
             Thread.Sleep(1);
@@ -338,6 +343,7 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        _rawButtons?.Dispose();
         _overlay = null!;
         _font?.Dispose();
         _sprites?.Dispose();

@@ -5,7 +5,8 @@ namespace Whiskers.Desktop.Tests;
 
 /// <summary>
 /// The game in a real window driven by real X key events (xdotool), as a player at the keyboard: Enter in the menu
-/// starts a new game, one tap of the space bar jumps, Escape pauses and Escape again resumes. A script of timed
+/// starts a new game, one tap of the space bar jumps, Escape pauses and Escape again resumes, and a quick click on
+/// the pause button pauses again. A script of timed
 /// state dumps (a script replay keeps real time) shows what the game did.
 /// </summary>
 [Collection(WindowRun.Collection)]
@@ -54,6 +55,8 @@ public class KeyboardWindowTests
             {{xdotool}} key Escape
             sleep 1.5
             {{xdotool}} key Escape
+            sleep 1.5
+            {{xdotool}} mousemove 1213 66 click 1
             wait $game
             """);
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
@@ -77,6 +80,8 @@ public class KeyboardWindowTests
         Assert.True(paused >= 0, "Escape did not pause:\n" + summary);
         var resumed = states.FindIndex(paused, s => s.TimeScale == 1 && !s.PausePanel);
         Assert.True(resumed >= 0, "Escape did not resume:\n" + summary);
+        // xdotool's click sends the press and the release in one go: the click still reaches the pause button.
+        Assert.True(states.FindIndex(resumed, s => s.TimeScale == 0 && s.PausePanel) >= 0, "a quick click on the pause button did not pause:\n" + summary);
         // One jump: back on the ground where it landed, not hopping on by itself.
         Assert.True(states.Skip(jumped + 4).Take(paused - jumped - 4).All(s => Math.Abs(s.CatY!.Value - restY) < 1), summary);
         Directory.Delete(dir, recursive: true);
