@@ -76,14 +76,15 @@ public static class Program
         Directory.CreateDirectory(data);
         File.WriteAllText(kit, "0.1 tap K\n");
         var inv = CultureInfo.InvariantCulture;
-        var runs = ShippedScenes.Select(s => (s, new[] { "view", s, "--data-dir", data }))
+        var runs = new[] { ("empty (the floor)", new[] { "view", "empty", "--data-dir", data }) }
+            .Concat(ShippedScenes.Select(s => (s, new[] { "view", s, "--data-dir", data })))
             .Append(("gallery-drawing (kit)", new[] { "view", "gallery-drawing", "--data-dir", data, "--script", kit, "--fast" }));
-        Console.WriteLine("busiest view of each shipped scene at 1280 x 720 (goal: median under 8 ms, p99 under 16.7 ms):");
+        Console.WriteLine(string.Create(inv, $"busiest view of each shipped scene at 1280 x 720 (goal: median under 8 ms, p99 under 16.7 ms); load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} on {Environment.ProcessorCount} processors:"));
         foreach (var (label, args) in runs)
         {
             var lines = ChildLines(args);
             string F(string key) => lines.FirstOrDefault(l => l.StartsWith($"RESULT view-{args[1]} {key} ", StringComparison.Ordinal))?.Split(' ')[3] ?? "?";
-            Console.WriteLine(string.Create(inv, $"  {label,-24} median {F("median-ms"),8} ms   p99 {F("p99-ms"),8} ms   at x {F("busiest-x")}"));
+            Console.WriteLine(string.Create(inv, $"  {label,-24} median {F("median-ms"),8} ms   p99 {F("p99-ms"),8} ms   processor {F("cpu-ms"),8} ms a frame   at x {F("busiest-x")}"));
         }
         return 0;
     }

@@ -25,6 +25,8 @@ public sealed class ViewSweep
     private Camera2D? _camera;
     private float _y;
     private int _busiest = -1;
+    private TimeSpan _cpuAtHold;
+    private long _holdFrom = -1;
 
     public ViewSweep(GameWindow window) => _window = window;
 
@@ -49,7 +51,12 @@ public sealed class ViewSweep
         }
         if (_camera == null || frame < Warm) return;
         var stop = (int)((frame - Warm) / FramesPerStop);
-        if (stop >= Stops && _busiest < 0) _busiest = Slowest();
+        if (stop >= Stops && _busiest < 0)
+        {
+            _busiest = Slowest();
+            _holdFrom = frame;
+            _cpuAtHold = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+        }
         var x = stop < Stops ? _xs[stop] : _xs[_busiest];
         var z = _camera.transform.Position.Z;
         _camera.transform.Position = new Vector3(x, _y, z);
@@ -76,6 +83,11 @@ public sealed class ViewSweep
         var median = hold[hold.Count / 2];
         var p99 = hold[Math.Min(hold.Count - 1, (int)Math.Ceiling(hold.Count * 0.99) - 1)];
         var inv = CultureInfo.InvariantCulture;
+        // Processor time a frame, every thread of the process (software GL draws on its own threads): it stays
+        // meaningful on a machine busy with other work, where the wall-clock figures do not.
+        var frames = _window.FrameTimes.Count - _holdFrom;
+        var cpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - _cpuAtHold).TotalMilliseconds / Math.Max(1, frames);
+        Console.WriteLine(string.Create(inv, $"RESULT view-{name} cpu-ms {cpu:0.000}"));
         Console.WriteLine(string.Create(inv, $"RESULT view-{name} median-ms {median:0.000}"));
         Console.WriteLine(string.Create(inv, $"RESULT view-{name} p99-ms {p99:0.000}"));
         Console.WriteLine(string.Create(inv, $"RESULT view-{name} busiest-x {BusiestX:0}"));

@@ -16,7 +16,9 @@ public class FullRouteWindowTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "whiskers-full-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        var script = Path.Combine(AppContext.BaseDirectory, "content", "routes", "full.txt");
+        // The route, then an end to the run a few seconds into the final scene.
+        var script = Path.Combine(dir, "full-then-quit.txt");
+        File.WriteAllText(script, $"include {Path.Combine(AppContext.BaseDirectory, "content", "routes", "full.txt")}\n+3 quit\n");
         string[] Args(string dump) => new[] { "--seconds", "1800", "--script", script, "--dump-state", dump, "--data-dir", dir };
 
         var window = WindowRun.Game(Limit, new[] { "--fast" }.Concat(Args(Path.Combine(dir, "window.json"))).ToArray());

@@ -96,6 +96,11 @@ public sealed class Silhouette : WorldRenderer
     }
 
     public float height = 40;
+    /// <summary>
+    /// World units the band reaches below its foot (above it for Stalactites). Nearer bands and the ground cover the
+    /// rest, so keep it to the gap down to the next nearer band's foot: every unit of it is drawn over.
+    /// </summary>
+    public float skirt = 15;
     /// <summary>World units between features (hill tops, trees, reeds), before the depth's parallax.</summary>
     public float spacing = 60;
     public int seed = 1;

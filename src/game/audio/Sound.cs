@@ -48,6 +48,7 @@ public class Sound : AudioManager
     public const float DefaultFade = 2.5f;
 
     private AudioClip? _theme;
+    private bool _hushed;
 
     /// <summary>The theme playing now (the first clip until a stretch of the level asks for another).</summary>
     public AudioClip? Theme => _theme ?? (soundAudio.Length > 0 ? soundAudio[0] : null);
@@ -61,9 +62,18 @@ public class Sound : AudioManager
     /// </summary>
     public void PlayTheme(AudioClip theme, float fade = DefaultFade)
     {
-        if (theme == null || ReferenceEquals(theme, Theme)) return;
+        if (theme == null || (ReferenceEquals(theme, Theme) && !_hushed)) return;
         _theme = theme;
+        _hushed = false;
         GetComponent<AudioSource>()?.CrossFade(theme, fade);
+    }
+
+    /// <summary>Fades the theme out, for a stretch with music of its own (the boss arena); the next theme asked for comes in.</summary>
+    public void HushTheme(float fade = DefaultFade)
+    {
+        if (_hushed) return;
+        _hushed = true;
+        GetComponent<AudioSource>()?.CrossFade(null, fade);
     }
 
     /// <summary>Fades the ambient bed (birds, wind, river, drips) over to another, or out with null.</summary>

@@ -30,6 +30,11 @@ public class StretchSoundTests
             position: [2000, 0, 0]
             components:
               - SoundStretch: { quiet: true }
+          - name: Arena
+            template: sound-stretch
+            position: [3000, 0, 0]
+            components:
+              - SoundStretch: { hush: true }
         """;
 
     private static void Enter(TestWorld tw, string zone) => tw.Find(zone).GetComponent<SoundStretch>()!.OnTriggerEnter(Toucher(tw, "Player"));
@@ -65,6 +70,14 @@ public class StretchSoundTests
         Assert.False(tw.Audio.IsClipPlaying("amb-wood-wind"));
         Assert.True(tw.Audio.IsClipPlaying("music-chapter2"));
         Assert.Equal("music-chapter2", Sound.instance!.Theme!.name);
+
+        Enter(tw, "Arena"); // music of its own there: the theme fades out
+        tw.Seconds(3);
+        Assert.False(tw.Audio.IsClipPlaying("music-chapter2"));
+        Enter(tw, "Wood"); // and comes back after it, even the same theme
+        tw.Seconds(3);
+        Assert.Equal(1f, tw.Audio.VolumeOf("music-chapter2"));
+        Assert.Equal(1, tw.Audio.VoicesOf("music-chapter2"));
     }
 
     [Fact]

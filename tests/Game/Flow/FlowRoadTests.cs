@@ -61,6 +61,24 @@ public class FlowRoadTests
     }
 
     [Fact]
+    public void ContinueWithinARunKeepsTheCheckpointIndexAndTheLevelPieceLatch()
+    {
+        using var fw = InGame();
+        fw.ReachCheckpoint(5);
+        LEVBOOL.ent = true; // a level piece was requested before the player left for the menu
+        fw.Click("PauseButton");
+        fw.Click("MenuButton");
+        fw.UntilScene(FlowWorld.MenuIndex);
+
+        fw.Click("ContinueButton");
+        fw.UntilScene(FlowWorld.GameIndex);
+
+        Assert.Equal(5, DataCheck.checkPointIndex);
+        Assert.True(LEVBOOL.ent);
+        Assert.Equal(FlowWorld.CheckpointFive, fw.Cat.transform.Position);
+    }
+
+    [Fact]
     public void PauseStopsTimeAndResumeUndoesAllFour()
     {
         using var fw = InGame();
@@ -135,6 +153,26 @@ public class FlowRoadTests
     }
 
     [Fact]
+    public void ARestartAfterTheChaseSilencedTheBackgroundPlaysItAgainWithoutStartingItOver()
+    {
+        using var fw = InGame();
+        fw.ReachCheckpoint(5);
+        var background = Sound.instance!;
+        background.NoAc(); // the wolf's wake-up zone
+        fw.KillCat();
+        var oldCat = fw.Cat;
+
+        fw.Click("RestartButton");
+        fw.Test.Until(() => fw.Cat != oldCat, 2, "the level reloaded");
+        fw.Test.Frame();
+
+        Assert.Same(background, Sound.instance);
+        Assert.False(background.anim.GetBool("Noactive"));
+        Assert.Equal(1, fw.Test.Audio.PlayCount("background")); // the same music goes on, not a fresh start
+        Assert.Single(fw.World.FindAll<Sound>());
+    }
+
+    [Fact]
     public void TheEndCutsceneEndsTheGameAndTheFinalSceneLeadsBackToTheMenu()
     {
         using var fw = InGame();
@@ -166,6 +204,8 @@ public class FlowRoadTests
         fw.Click("QuitButton");
 
         Assert.True(fw.Log.Contains(LogLevel.Plain, FlowTexts.Quitting));
+        // The stored text, character for character: three U+FFFD, a space, two, U+02B2, seven.
+        Assert.Equal("\uFFFD\uFFFD\uFFFD \uFFFD\uFFFD\u02B2\uFFFD\uFFFD\uFFFD\uFFFD\uFFFD\uFFFD\uFFFD", FlowTexts.Quitting);
         Assert.True(fw.Services.QuitRequested);
         Assert.True(fw.Services.QuitLineWrittenFirst);
     }

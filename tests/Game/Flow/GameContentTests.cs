@@ -160,8 +160,10 @@ public class GameContentTests
 
         game.Test.Click("BackToMenuButton");
         game.UntilScene(0);
-        game.Test.Frame();
-        Assert.Equal(1, game.Test.Audio.PlayCount("background"));
+        game.Test.Seconds(3);
+        // The menu's tune is back once, in place of the level's theme: never doubled.
+        Assert.Equal(1, game.Test.Audio.VoicesOf("background"));
+        Assert.DoesNotContain(game.Test.Audio.Playing, p => p.Clip.StartsWith("music-chapter", StringComparison.Ordinal));
         Assert.DoesNotContain(game.Test.Errors, e => !e.Contains(PersistenceTexts.SecondManager));
     }
 

@@ -114,12 +114,15 @@ public class PanelTests : IDisposable
         var cat = fw.Cat;
         var panel = new PanelOne();
         fw.Test.Add("LoadingPanel", panel);
+        Vector3? catWhenLogged = null;
+        fw.Log.LineWritten += line => { if (line.Text == FlowTexts.Loading) catWhenLogged = cat.transform.Position; };
 
         panel.Loading();
 
         Assert.Same(cat, fw.Cat);
         Assert.Equal(saved, cat.transform.Position);
         Assert.Equal(FlowTexts.Loading, fw.Log.Lines[^1].Text);
+        Assert.Equal(saved, catWhenLogged); // the line comes after the load, not before it
     }
 
     [Fact]

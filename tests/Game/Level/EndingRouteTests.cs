@@ -75,6 +75,40 @@ public sealed class EndingRouteTests : IDisposable
         finally { File.Delete(path); }
     }
 
+    /// <summary>After a death in the arena the restart puts the cat back at checkpoint 24 with the arena set up again.</summary>
+    [Fact]
+    public void A_restart_after_a_death_in_the_arena_fights_again_and_wins()
+    {
+        _player.SaveAt(LevelMap.Checkpoint(24));
+        var path = Path.Combine(Path.GetTempPath(), $"whiskers-restart-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(path, $"0.5 click ContinueButton\n2 down D\n5 tap Space\n23 click RestartButton\n26 include {RoutePlayer.Route("chapter6.txt")}\n");
+        try
+        {
+            var run = _player.Play(path, 170, v => v.Index == 25);
+            Assert.True(run.Deaths == 1, $"one death in the lane, then none: {run.Describe()}");
+            Assert.True(run.Visit(25) != null, $"the fight after the restart did not lead to checkpoint 25: {run.Describe()}");
+            Assert.Empty(WorldStateTable.Mismatches(run.Visit(25)!.Dump, 25));
+        }
+        finally { File.Delete(path); }
+    }
+
+    /// <summary>A cat that waits in the pocket through the finale is not left behind: the finale's lift carries it up.</summary>
+    [Fact]
+    public void A_cat_that_never_gets_on_the_pillar_is_lifted_level_with_the_walkway()
+    {
+        _player.SaveAt(LevelMap.Checkpoint(24));
+        var path = Path.Combine(Path.GetTempPath(), $"whiskers-pocket-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(path, "0.5 click ContinueButton\n2 down D\n6 up D\n");
+        try
+        {
+            var run = _player.Play(path, 135);
+            Assert.Equal(0, run.Deaths);
+            var cat = RouteDumps.Position(RouteDumps.Object(run.Final, "CatPlayer")!.Value);
+            Assert.True(cat.Y > 95, $"the cat was left at {cat} below the walkway");
+        }
+        finally { File.Delete(path); }
+    }
+
     [Fact]
     public void A_continue_from_checkpoint_28_goes_home_to_the_final_scene()
     {

@@ -17,7 +17,12 @@ public sealed class FullRouteTests : IDisposable
     [FullRouteFact]
     public void The_full_route_plays_from_a_new_game_through_every_checkpoint_to_the_final_scene()
     {
-        var run = _player.Play(RoutePlayer.Route("full.txt"), MaxSeconds, v => false);
+        // The route, then an end to the run a few seconds into the final scene.
+        var script = Path.Combine(Path.GetTempPath(), $"whiskers-full-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(script, $"include {RoutePlayer.Route("full.txt")}\n+3 quit\n");
+        RouteRun run;
+        try { run = _player.Play(script, MaxSeconds); }
+        finally { File.Delete(script); }
 
         Assert.True(run.Code == 0, $"exit code {run.Code}: {run.Describe()}");
         Assert.Equal(Enumerable.Range(1, 28), run.Visits.Select(v => v.Index));

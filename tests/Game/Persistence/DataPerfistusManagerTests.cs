@@ -97,6 +97,27 @@ public class DataPerfistusManagerTests
         Assert.Equal(new Vector3(3, 4, 5), sw.ReadFile()!.playerPosition);
     }
 
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("missing")]
+    public void ALoadThatFindsNoRecordDropsTheOneHeldBefore(string file)
+    {
+        using var sw = new SaveWorld();
+        sw.WriteFile(new Vector3(3, 4, 5));
+        sw.LoadMenu(Probe(out var probe));
+        Assert.True(sw.Manager!.HasGameData());
+        var calls = probe.Calls.Count;
+        if (file == "damaged") sw.Directory.Write(SaveWorld.FileName, "{ \"playerPosition\": ");
+        else File.Delete(sw.Directory.File(SaveWorld.FileName));
+
+        sw.Manager.LoadGame();
+
+        Assert.False(sw.Manager.HasGameData());
+        Assert.Null(sw.Manager.gameData);
+        Assert.Equal(calls, probe.Calls.Count); // nobody is handed the old record again
+        Assert.True(sw.Log.Contains(LogLevel.Plain, PersistenceTexts.NoDataOnLoad));
+    }
+
     [Fact]
     public void ALoadFromAPanelUsesTheParticipantsOfTheLastSceneLoad()
     {

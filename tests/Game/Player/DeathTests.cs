@@ -85,6 +85,12 @@ public class DeathTests
         Assert.True(cat.SoundOn(2));
         cat.W.PhysicsSteps();
         Assert.Equal(50f, cat.Body.mass);
+
+        // And down it goes. (Through the water bed of a real scene: CatTemplateTests, with the shipped cat.)
+        cat.W.World.Physics.Gravity = CatRig.Gravity;
+        var from = cat.Position.Y;
+        cat.W.Seconds(1);
+        Assert.True(cat.Position.Y < from - 10, $"the dead cat went from y {from} to {cat.Position.Y}");
     }
 
     [Fact]

@@ -78,12 +78,16 @@ public class RunningTests
     [Fact]
     public void BlockedCatKeepsItsVelocity()
     {
-        var cat = CatRig.Standing(new TestWorld());
+        // A floating cat already moving (nothing else writes its velocity): held in place, its velocity is neither
+        // zeroed nor replaced by the run speed.
+        var cat = new CatRig(new TestWorld());
+        cat.Body.velocity = new Vector2(25, 3);
         cat.Pc.blockMoveX = true;
         cat.Pc.OnRightButtonDown();
         cat.Pc.speed = 40;
         cat.W.Seconds(0.3f);
-        Assert.Equal(0f, cat.Body.velocity.X, 3);
+        Assert.Equal(new Vector2(25, 3), cat.Body.velocity);
+        Assert.Equal(40f, cat.Pc.speed);
         Assert.True(cat.Pc.Run);
     }
 

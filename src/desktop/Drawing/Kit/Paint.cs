@@ -26,10 +26,26 @@ public static class Paint
 
     public static AtlasRegion White => _white;
 
+    /// <summary>
+    /// Starts or ends a run of opaque drawing without blending: software GL then writes the pixels without reading
+    /// them back, which is most of the cost of large fills (sky, silhouettes). Flushes the batch either way.
+    /// </summary>
+    public static void Opaque(bool on)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.DisableColorBlend();
+        else Rlgl.EnableColorBlend();
+        _plain = on;
+    }
+
+    /// <summary>While opaque, quads use raylib's own one-pixel white texture: no filtering to pay for.</summary>
+    private static bool _plain;
+
     private static void V(Vector2 p, Rgba c)
     {
         Rlgl.Color4ub(c.r, c.g, c.b, c.a);
-        Rlgl.TexCoord2f(_u, _v);
+        if (_plain) Rlgl.TexCoord2f(0.5f, 0.5f);
+        else Rlgl.TexCoord2f(_u, _v);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
@@ -38,7 +54,7 @@ public static class Paint
     {
         if ((ca.a | cb.a | cc.a | cd.a) == 0) return;
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(_white.TextureId);
+        Rlgl.SetTexture(_plain ? Rlgl.GetTextureIdDefault() : _white.TextureId);
         Rlgl.Begin(DrawMode.Quads);
         V(a, ca); V(b, cb); V(c, cc); V(d, cd);
         Rlgl.End();

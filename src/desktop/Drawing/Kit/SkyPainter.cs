@@ -45,9 +45,16 @@ public sealed class SkyPainter
         return n + 1;
     }
 
-    private static void Fill(SkyGradient sky, float alpha) =>
-        Paint.VerticalGradient(0, 0, ViewMath.VirtualWidth, ViewMath.VirtualHeight,
-            sky.top.Times(sky.color).WithAlpha(alpha), sky.bottom.Times(sky.color).WithAlpha(alpha));
+    private static void Fill(SkyGradient sky, float alpha)
+    {
+        var top = sky.top.Times(sky.color).WithAlpha(alpha);
+        var bottom = sky.bottom.Times(sky.color).WithAlpha(alpha);
+        // A sky that covers the view hides what is under it: no need to blend.
+        var opaque = top.a == 255 && bottom.a == 255;
+        if (opaque) Paint.Opaque(true);
+        Paint.VerticalGradient(0, 0, ViewMath.VirtualWidth, ViewMath.VirtualHeight, top, bottom);
+        if (opaque) Paint.Opaque(false);
+    }
 }
 
 /// <summary>The profile of a silhouette band: how high it stands at a point along it, from its shape and seed.</summary>
@@ -137,10 +144,9 @@ public static class SilhouetteProfile
 /// <summary>Draws a silhouette band across the view, column by column, with a feathered top and a misty foot.</summary>
 public sealed class SilhouettePainter
 {
-    /// <summary>World units the band reaches below its foot before it stops (nearer scenery covers the rest).</summary>
-    public const float Skirt = 40;
-
     /// <summary>The band's colour at a depth: the nearer, the more its own colour; the farther, the more the haze's.</summary>
+    private readonly Vector2[] _points = new Vector2[512];
+
     public static Rgba ColourAt(Rgba own, Rgba haze, float depth) => Rgba.Lerp(own, haze with { a = own.a }, depth * 0.85f);
 
     public int Draw(Silhouette s, CameraView view, Rgba skyHaze)
@@ -151,40 +157,43 @@ public sealed class SilhouettePainter
         var ppu = view.PixelsPerUnit;
         var origin = s.transform.Position;
         var baseY = origin.Y + (view.Centre.Y - origin.Y) * s.depth;
-        var step = s.shape is SilhouetteShape.Reeds or SilhouetteShape.Forest or SilhouetteShape.Stalactites ? 4f : 10f;
+        var step = s.shape is SilhouetteShape.Reeds or SilhouetteShape.Forest or SilhouetteShape.Stalactites ? 6f : 14f;
         var hanging = s.shape == SilhouetteShape.Stalactites;
         var baseScreen = view.ToScreen(new Vector2(0, baseY)).Y;
-        var end = hanging ? MathF.Max(0, baseScreen - Skirt * ppu) : MathF.Min(ViewMath.VirtualHeight, baseScreen + Skirt * ppu);
-        var quads = 1;
-        if (hanging) Paint.VerticalGradient(0, end, ViewMath.VirtualWidth, baseScreen - end, foot, colour);
-        else Paint.VerticalGradient(0, baseScreen, ViewMath.VirtualWidth, end - baseScreen, colour, foot);
-        var prev = Vector2.Zero;
-        var columns = (int)MathF.Ceiling(ViewMath.VirtualWidth / step);
+        var end = hanging ? MathF.Max(0, baseScreen - MathF.Max(0, s.skirt) * ppu) : MathF.Min(ViewMath.VirtualHeight, baseScreen + MathF.Max(0, s.skirt) * ppu);
+        var columns = Math.Min(_points.Length - 1, (int)MathF.Ceiling(ViewMath.VirtualWidth / step));
         for (var i = 0; i <= columns; i++)
         {
             var sx = i * step;
             var u = view.Centre.X * (1 - s.depth) + (sx - ViewMath.VirtualWidth / 2f) / ppu - origin.X;
             var h = SilhouetteProfile.Height(s.shape, u, s.height, s.spacing, s.seed) * ppu;
-            var p = new Vector2(sx, hanging ? baseScreen + h : baseScreen - h);
-            if (i > 0)
-            {
-                // Solid down to the foot, then a gradient between two level lines: corners of equal colour keep the
-                // quads' halves from showing as stripes.
-                if (hanging)
-                {
-                    Paint.Quad(new(prev.X, baseScreen), prev, p, new(p.X, baseScreen), colour);
-                    Paint.Feather(prev, p, Down(prev, p), colour, colour);
-                }
-                else
-                {
-                    Paint.Quad(prev, new(prev.X, baseScreen), new(p.X, baseScreen), p, colour);
-                    Paint.Feather(prev, p, -Down(prev, p), colour, colour);
-                }
-                quads += 2;
-            }
-            prev = p;
+            _points[i] = new Vector2(sx, hanging ? baseScreen + h : baseScreen - h);
         }
-        return quads;
+        // The body first, without blending when it is opaque (most of its pixels); then the feathered edge over it.
+        var opaque = colour.a == 255 && foot.a == 255;
+        if (opaque) Paint.Opaque(true);
+        if (hanging) Paint.VerticalGradient(0, end, ViewMath.VirtualWidth, baseScreen - end, foot, colour);
+        else Paint.VerticalGradient(0, baseScreen, ViewMath.VirtualWidth, end - baseScreen, colour, foot);
+        // Columns cover only what stands above the band's lowest point in view; one rectangle fills below it. Short
+        // primitives are what software GL draws fastest.
+        var low = hanging ? float.MaxValue : float.MinValue;
+        for (var i = 0; i <= columns; i++) low = hanging ? MathF.Min(low, _points[i].Y) : MathF.Max(low, _points[i].Y);
+        if (hanging) Paint.VerticalGradient(0, low, ViewMath.VirtualWidth, baseScreen - low, colour, colour);
+        else Paint.VerticalGradient(0, low, ViewMath.VirtualWidth, baseScreen - low, colour, colour);
+        for (var i = 1; i <= columns; i++)
+        {
+            Vector2 prev = _points[i - 1], p = _points[i];
+            // Corners of one colour keep the quads' halves from showing as stripes.
+            if (hanging) Paint.Quad(new(prev.X, low), prev, p, new(p.X, low), colour);
+            else Paint.Quad(prev, new(prev.X, low), new(p.X, low), p, colour);
+        }
+        if (opaque) Paint.Opaque(false);
+        for (var i = 1; i <= columns; i++)
+        {
+            Vector2 prev = _points[i - 1], p = _points[i];
+            Paint.Feather(prev, p, hanging ? Down(prev, p) : -Down(prev, p), colour, colour);
+        }
+        return 1 + 2 * columns;
     }
 
     /// <summary>The unit normal of a screen segment on its lower side.</summary>

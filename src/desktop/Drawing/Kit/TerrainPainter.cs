@@ -88,6 +88,8 @@ public sealed class TerrainPainter
 
         var quads = 0;
         var fadeY = s.TopY - MaterialPalette.FadeDepth;
+        // The body is opaque and most of the terrain's pixels: drawn without blending; seams, edges and detail blend.
+        Paint.Opaque(true);
         foreach (var (min, max) in s.Rects)
         {
             if (max.X < lo.X || min.X > hi.X || max.Y < lo.Y || min.Y > hi.Y) continue;
@@ -97,7 +99,6 @@ public sealed class TerrainPainter
             var split = Math.Clamp(fadeY, min.Y, max.Y);
             if (split < max.Y) { BodyQuad(at.At(new(x0, max.Y)), at.At(new(x0, split)), at.At(new(x1, split)), at.At(new(x1, max.Y)), Body(max.Y), Body(split)); quads++; }
             if (split > min.Y) { BodyQuad(at.At(new(x0, split)), at.At(new(x0, min.Y)), at.At(new(x1, min.Y)), at.At(new(x1, split)), Body(split), Body(min.Y)); quads++; }
-            if (pal.Seams > 0) quads += Seams(min, max, lo, hi, pal, at, ppu);
         }
         foreach (var (points, tris) in s.Polygons)
         {
@@ -108,6 +109,11 @@ public sealed class TerrainPainter
                 quads++;
             }
         }
+
+        Paint.Opaque(false);
+        if (pal.Seams > 0)
+            foreach (var (min, max) in s.Rects)
+                if (!(max.X < lo.X || min.X > hi.X || max.Y < lo.Y || min.Y > hi.Y)) quads += Seams(min, max, lo, hi, pal, at, ppu);
 
         var lip = pal.LipDepth;
         var shadow = Paint.Shade(pal.BodyDeep, 0.7f).WithAlpha(0.55f);

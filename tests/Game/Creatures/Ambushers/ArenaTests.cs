@@ -119,6 +119,26 @@ public class ArenaTests
     }
 
     [Fact]
+    public void Entering_again_after_the_finale_drops_the_held_stone_again_and_the_risen_pillar_does_not_hold_it()
+    {
+        var g = Build(pillarY: 0, markY: 30);
+        g.Pilar.OnTriggerEnter(AmbushRig.Other(g.W, "Player"));
+        g.Pilar.EndBoos = true;
+        while (g.Pillar.Transform.Position.Y < 30) g.W.Frame();
+        Assert.True(g.Stones[1].isKinematic);
+        g.Stones[0].isKinematic = true;
+        g.Effect.SetActive(false);
+
+        g.Pilar.OnTriggerEnter(AmbushRig.Other(g.W, "Player"));
+
+        Assert.False(g.Stones[0].isKinematic);
+        Assert.False(g.Stones[1].isKinematic);
+        Assert.True(g.Effect.ActiveSelf);
+        g.W.Frame(10);
+        Assert.False(g.Stones[1].isKinematic);
+    }
+
+    [Fact]
     public void A_pillar_already_at_its_mark_does_nothing()
     {
         var g = Build(pillarY: 30, markY: 30);

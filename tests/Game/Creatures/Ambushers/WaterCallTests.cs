@@ -131,9 +131,26 @@ public class WaterCallTests
         var s = Build();
         s.Zone.OnTriggerEnter(s.Cat.CatCollider);
         s.Zone.OnTriggerStay(s.Cat.CatCollider);
+        Assert.Equal((0f, 0f), (s.Cat.Pc.normalSpeed, s.Cat.Pc.jumpForce));
         s.W.Seconds(2.6f);
         Assert.True(s.Zone.Owner.IsDestroyed);
-        Assert.Equal(35f, s.Cat.Pc.jumpForce);
+        Assert.Equal((40f, 35f), (s.Cat.Pc.normalSpeed, s.Cat.Pc.jumpForce));
+    }
+
+    [Fact]
+    public void A_zone_that_goes_after_the_cat_left_leaves_what_others_set_since()
+    {
+        var s = Build();
+        s.Zone.OnTriggerEnter(s.Cat.CatCollider);
+        s.Zone.OnTriggerExit(s.Cat.CatCollider);
+        Assert.Equal((40f, 35f), (s.Cat.Pc.normalSpeed, s.Cat.Pc.jumpForce));
+        // Another zone holds the cat's jump now (the wolf's wake-up).
+        s.Cat.Pc.jumpForce = 0;
+
+        s.W.Seconds(2.6f);
+
+        Assert.True(s.Zone.Owner.IsDestroyed);
+        Assert.Equal(0f, s.Cat.Pc.jumpForce);
     }
 
     [Fact]

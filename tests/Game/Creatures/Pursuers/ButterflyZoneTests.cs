@@ -82,6 +82,37 @@ public class ButterflyZoneTests
     }
 
     [Fact]
+    public void AnEntryAgainBeforeTheZoneGoesActsAgainButTheZonesRemovalEndsItsRoutines()
+    {
+        var (w, fly, _) = Butterflies();
+        var box = new PhysicsBody { isKinematic = true };
+        w.Add("Box", new Vector3(0, -100, 0), box, new BoxCollider());
+        var coll = Inactive(w, "Barrier");
+        var zone = new trigFlyBox { flyOne = fly, box = box, coll = coll };
+        var zoneObject = w.Add("trigFlyBox", zone);
+        w.Frame();
+        var entered = w.Time.Time;
+        zone.OnTriggerEnter(AButterfly(w));
+        w.Seconds(1.5f);
+        fly.BoxFly = false;
+
+        zone.OnTriggerEnter(AButterfly(w)); // its own pair would drop the box at 3.95 s and fly off at 4 s
+
+        Assert.True(fly.BoxFly);
+        w.Until(() => !box.isKinematic, 5, "the box drops");
+        Assert.InRange(w.Time.Time - entered, 2.45, 2.45 + TestWorld.FrameTime); // the first pair runs on
+        w.Until(() => zoneObject.IsDestroyed, 5, "the zone goes");
+        Assert.InRange(w.Time.Time - entered, 3.5, 3.5 + TestWorld.FrameTime);
+        box.isKinematic = true;
+        fly.BoxFly = true;
+        fly.Fly_run = false;
+        w.Seconds(2);
+        Assert.True(box.isKinematic);
+        Assert.True(fly.BoxFly);
+        Assert.False(fly.Fly_run);
+    }
+
+    [Fact]
     public void TheSwapRemovesTheFirstButterflyShowsTheSecondAndTheZoneGoesASecondLater()
     {
         var (w, fly, _) = Butterflies();

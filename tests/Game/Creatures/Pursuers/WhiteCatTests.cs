@@ -151,6 +151,25 @@ public class WhiteCatTests
     }
 
     [Fact]
+    public void TouchedAgainWhileRestingItLeapsAgainAndTheFirstRestStillEndsAtOneAndAHalfSeconds()
+    {
+        var rig = new Rig();
+        rig.White.OnTriggerEnter(rig.CatCollider);
+        var restFrom = rig.W.Time.Time;
+        Assert.Equal((70f, 0f), (rig.At.X, rig.Facing));
+        rig.W.Seconds(1);
+
+        rig.White.OnTriggerEnter(rig.CatCollider);
+
+        Assert.Equal((100f, 180f), (rig.At.X, rig.Facing));
+        Assert.True(rig.White.StopAtackin);
+        rig.W.Until(() => !rig.White.StopAtackin, 3, "the rest ends");
+        Assert.InRange(rig.W.Time.Time - restFrom, 1.5, 1.5 + TestWorld.FrameTime);
+        rig.W.Seconds(1.5f); // the second touch's rest ends too, and changes nothing
+        Assert.False(rig.White.StopAtackin);
+    }
+
+    [Fact]
     public void ACrouchOutlastsTheCatLeavingTheZoneUntilThePounce()
     {
         var rig = new Rig();

@@ -104,10 +104,11 @@ public class WolfZoneTests
     }
 
     [Theory]
-    // the cat left the zone before the chase -> its jump force when the zone goes
-    [InlineData(false, 35)]
-    [InlineData(true, 35)]
-    public void TheCatCanJumpAgainOnceTheZoneHasGoneWhetherItLeftOrNot(bool leftEarly, float jumpForce)
+    // the cat left the zone before the chase; a jump force set after it left (0: none) -> its jump force when the zone goes
+    [InlineData(false, null, 35)]
+    [InlineData(true, null, 35)]
+    [InlineData(true, 0f, 0)]
+    public void TheCatCanJumpAgainOnceTheZoneHasGoneWhetherItLeftOrNot(bool leftEarly, float? setAfterLeaving, float jumpForce)
     {
         var rig = new Rig();
         var zone = rig.WakeUp(out _, out _);
@@ -116,7 +117,10 @@ public class WolfZoneTests
         if (leftEarly) zone.OnTriggerExit(rig.CatCollider);
         rig.W.Seconds(1);
         Assert.Equal(leftEarly ? 35 : 0, rig.Cat.jumpForce);
+        // Something else holds the cat's jump since it left (another zone): the wake-up's end must not undo it.
+        if (setAfterLeaving is { } set) rig.Cat.jumpForce = set;
         rig.W.Seconds(1.6f);
+        Assert.True(zone.gameObject.IsDestroyed);
         Assert.Equal(jumpForce, rig.Cat.jumpForce);
     }
 
@@ -187,6 +191,31 @@ public class WolfZoneTests
         Assert.False(strike.IsDestroyed);
         rig.W.Seconds(0.05f);
         Assert.True(strike.IsDestroyed);
+    }
+
+    [Fact]
+    public void ASecondEntryIntoTheAttackZoneAttacksAgain()
+    {
+        var rig = new Rig();
+        var strike = Inactive(rig.W, "TrigWolf");
+        var bite = Inactive(rig.W, "Bite");
+        var zone = rig.Zone(new TrigWolfAtack { WolfController = rig.Wolf, TrigWolf = strike, controller = rig.Cat, audio = bite });
+        zone.OnTriggerEnter(rig.CatCollider);
+        rig.W.Seconds(0.5f);
+        Assert.True(strike.IsDestroyed);
+        // The cat got away and the chase went on.
+        rig.Wolf.speed = 60;
+        rig.WolfAnim.SetBool("atack", false);
+        rig.Cat.speed = 40;
+        bite.SetActive(false);
+
+        zone.OnTriggerEnter(rig.CatCollider);
+
+        Assert.Equal((0f, 0f, true), (rig.Wolf.speed, rig.Cat.speed, rig.Wolf.Atack));
+        Assert.True(rig.WolfAnim.GetBool("atack"));
+        Assert.True(bite.ActiveSelf);
+        rig.W.Seconds(0.5f);
+        Assert.Empty(rig.W.Errors);
     }
 
     [Fact]

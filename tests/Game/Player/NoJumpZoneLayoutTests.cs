@@ -1,0 +1,64 @@
+using Whiskers.Engine;
+using Whiskers.Engine.Hosting;
+using Whiskers.Engine.Testing;
+
+namespace Whiskers.Game.Tests.Player;
+
+/// <summary>
+/// The sandbox's no-jump zone as laid out: a cat that jumps while running toward it, from wherever it takes off, never
+/// ends inside it with its jump still set. Such a cat would be stranded for good: the zone skips the air step that
+/// clears the jump on landing, and a set jump holds back the run speed, the jump and the turn.
+/// </summary>
+public class NoJumpZoneLayoutTests
+{
+    private static (TestWorld W, PlayerController Cat, float Left, float Right) Sandbox()
+    {
+        var w = new TestWorld();
+        new YamlContent(ContentLocator.Find(null), typeof(PlayerController).Assembly).Install(w.World);
+        Assert.True(w.World.Scenes.LoadNow(w.World.Scenes.IndexOf("sandbox")), string.Join("\n", w.Errors));
+        var zone = w.Find("NoJumpZone");
+        var half = zone.GetComponent<BoxCollider>()!.size.X / 2;
+        return (w, w.Find("CatPlayer").GetComponent<PlayerController>()!, zone.Position.X - half, zone.Position.X + half);
+    }
+
+    public static TheoryData<float> TakeOffsBeforeTheZone => new() { -80, -65, -55, -45, -35, -25, -15, -8, -3 };
+
+    [Theory]
+    [MemberData(nameof(TakeOffsBeforeTheZone))]
+    public void ARunningJumpTowardTheZoneNeverStrandsTheCatInIt(float takeOffFromZone)
+    {
+        var (w, cat, left, right) = Sandbox();
+        cat.OnRightButtonDown();
+        w.Until(() => cat.transform.Position.X >= left + takeOffFromZone, 10, "the take-off point");
+        cat.OnJumpButtonDown();
+
+        w.Seconds(4);
+
+        var x = cat.transform.Position.X;
+        Assert.False(x > left && x < right && cat.jump, $"stranded at x = {x} with the jump set (took off {-takeOffFromZone} before the zone)");
+        Assert.True(x > right, $"the cat with right held did not get past the zone: x = {x}");
+    }
+
+    [Fact]
+    public void ACatInTheZoneWithItsJumpSetIsStuckThereWhichIsWhatTheLayoutPrevents()
+    {
+        var (w, cat, left, right) = Sandbox();
+        var middle = (left + right) / 2;
+        cat.transform.Position = new System.Numerics.Vector3(middle, 4.2f, 0);
+        w.Seconds(0.5f);
+        cat.jump = true; // as if it had come down here from a jump
+
+        cat.OnRightButtonDown();
+        w.Seconds(2);
+        cat.OnJumpButtonDown();
+        w.Seconds(0.5f);
+        cat.OnButtonUp();
+        cat.OnLeftButtonDown();
+        w.Seconds(2);
+
+        Assert.True(cat.jump);
+        Assert.True(cat.jumpTr);
+        Assert.InRange(cat.transform.Position.X, middle - 1, middle + 1);
+        Assert.InRange(cat.transform.Position.Y, 4f, 4.6f);
+    }
+}
