@@ -12,8 +12,8 @@ namespace Whiskers.Desktop;
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
-    /// <summary>Samples of each of the stream's two buffers: about 23 ms.</summary>
-    private const int BufferSamples = 512;
+    /// <summary>Samples of each of the stream's two buffers, about 46 ms: half that ran dry on a loaded machine (clicks).</summary>
+    private const int BufferSamples = 1024;
 
     // raylib calls back through a plain function pointer: the one open output is found here.
     private static Mixer? _mixer;

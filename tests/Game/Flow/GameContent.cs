@@ -13,7 +13,7 @@ namespace Whiskers.Game.Tests.Flow;
 public sealed class GameContent : IDisposable
 {
     public const string SaveFile = "whiskers-save.json";
-    public static readonly Vector3 CheckpointTwo = new(-3760, 58, 0);
+    public static readonly Vector3 CheckpointOne = new(-3650, 54.2f, 0);
 
     private readonly SaveDirectory _dir = new();
 

@@ -62,10 +62,10 @@ public class GameContentTests
         Assert.True(game.Shown("DaySky"));
 
         game.Test.Hold(Key.D);
-        game.Test.Until(() => DataCheck.checkPointIndex == 1, 4, "checkpoint 1");
+        game.Test.Until(() => DataCheck.checkPointIndex == 1, 9, "checkpoint 1");
 
         Assert.True(game.Test.Logged(PersistenceTexts.CheckpointSaved));
-        Assert.InRange(game.ReadSave()!.playerPosition.X, -3875, -3850);
+        Assert.InRange(game.ReadSave()!.playerPosition.X, GameContent.CheckpointOne.X - 12, GameContent.CheckpointOne.X);
         Assert.False(game.Shown("DaySky"));
         Assert.True(game.Shown("EveningSky"));
     }
@@ -95,14 +95,14 @@ public class GameContentTests
     }
 
     [Fact]
-    public void FallingIntoTheThornsShowsTheDeathPanelAndRestartPutsTheCatBackAtCheckpointTwo()
+    public void FallingIntoTheThornsShowsTheDeathPanelAndRestartPutsTheCatBackAtTheLastCheckpoint()
     {
         using var game = new GameContent();
         game.StartNewGame();
         game.Test.Hold(Key.D);
-        game.Test.Until(() => game.Cat.Deatch, 10, "the cat on the thorns");
+        game.Test.Until(() => game.Cat.Deatch, 12, "the cat on the first thorns");
         game.Test.Release(Key.D);
-        Assert.Equal(2, DataCheck.checkPointIndex);
+        Assert.Equal(1, DataCheck.checkPointIndex);
 
         game.Test.Until(() => game.Shown("RestartButton"), 2, "the restart choice");
         Assert.False(game.Shown("PauseButton") || game.Shown("Controls"));
@@ -110,49 +110,73 @@ public class GameContentTests
         game.Test.Click("RestartButton");
         game.Test.Until(() => dead.IsDestroyed, 2, "the level reloaded");
 
-        // Where the cat stood when checkpoint 2 saved: its front had just reached the zone.
+        // Where the cat stood when checkpoint 1 saved: its front had just reached the zone.
         var saved = game.ReadSave()!.playerPosition;
         Assert.Equal(saved, game.Cat.transform.Position);
-        Assert.InRange(saved.X, GameContent.CheckpointTwo.X - 12, GameContent.CheckpointTwo.X);
+        Assert.InRange(saved.X, GameContent.CheckpointOne.X - 12, GameContent.CheckpointOne.X);
         Assert.False(game.Cat.Deatch);
         Assert.False(game.Shown("DeathPanel"));
     }
 
     [Fact]
-    public void TheLevelPiecesComeOneAtATimeUnderTheLatch()
+    public void TheBridgeComesAtItsPointUnderTheLatchAndGoesOnceTheCatIsAcross()
     {
-        using var game = new GameContent();
-        game.StartNewGame();
+        using var game = new GameContent(launch: false);
+        game.WriteSave(new Vector3(-1480, 54.2f, 0));
+        game.Launch();
+        game.Test.Click("ContinueButton");
+        game.UntilScene(1);
         game.Test.Hold(Key.D);
-        JumpAtX(game, -3729);
-
-        game.Test.Until(() => game.Shown("flow-piece-0"), 3, "the bridge");
+        game.Test.Until(() => game.Shown("flow-piece-0"), 5, "the bridge");
         Assert.True(LEVBOOL.ent);
-        Assert.Equal(new Vector3(-3600, 53.8f, 0), game.Test.Find("flow-piece-0").Position);
+        Assert.Equal(new Vector3(-1260, 50, 0), game.Test.Find("flow-piece-0").Position);
 
         // Across the bridge the cat makes it fall; its clip's end removes it and opens the latch again.
-        game.Test.Until(() => !LEVBOOL.ent, 8, "the bridge gone");
+        game.Test.Until(() => !LEVBOOL.ent, 12, "the bridge gone");
         Assert.False(game.Shown("flow-piece-0"));
-        JumpAtX(game, -3371);
-        game.Test.Until(() => game.Shown("flow-piece-1"), 8, "the stones");
-        Assert.Equal(new Vector3(-3060, 53.8f, 0), game.Test.Find("flow-piece-1").Position);
-        Assert.True(LEVBOOL.ent);
+        Assert.False(game.Cat.Deatch);
     }
 
     [Fact]
-    public void TheWholeStretchEndsInTheCutsceneTheFinalSceneAndBackInTheMenu()
+    public void AfterAReturnToTheMenuWhileTheStonesStandAContinueFindsThemAgain()
+    {
+        using var game = new GameContent(launch: false);
+        game.WriteSave(new Vector3(3930, 54.2f, 0));
+        game.Launch();
+        game.Test.Click("ContinueButton");
+        game.UntilScene(1);
+        game.Test.Hold(Key.D);
+        game.Test.Until(() => game.Shown("flow-piece-1"), 5, "the stones");
+        Assert.Equal(new Vector3(4140, 50, 0), game.Test.Find("flow-piece-1").Position);
+        game.Test.Seconds(0.5f);
+        game.Test.Release(Key.D);
+
+        // Back to the menu with the latch closed; the continue starts at checkpoint 6 again, before the zone.
+        game.Test.Click("PauseButton");
+        game.Test.Click("MenuButton");
+        game.UntilScene(0);
+        Assert.True(LEVBOOL.ent);
+        game.Test.Click("ContinueButton");
+        game.UntilScene(1);
+        game.Test.Hold(Key.D);
+        game.Test.Until(() => game.Shown("flow-piece-1"), 5, $"the stones again (the cat at {game.Cat.transform.Position})");
+        game.Test.Until(() => !game.Shown("flow-piece-1"), 12, "the stones sunk");
+        Assert.False(LEVBOOL.ent);
+        Assert.False(game.Cat.Deatch, $"the cat died at {game.Cat.transform.Position}");
+    }
+
+    [Fact]
+    public void TheEndCutsceneLeadsToTheFinalSceneAndBackToTheMenu()
     {
         using var game = new GameContent();
         game.Test.Click("ENGButton");
         game.StartNewGame();
         Assert.True(game.Shown("ENG") && !game.Shown("UA"));
-        game.Test.Hold(Key.D);
-        JumpAtX(game, -3729);
-        JumpAtX(game, -3371);
 
-        game.Test.Until(() => CutsceneManager.activeCutscene.IsAlive(), 15, "the cutscene End");
+        CutsceneManager.Instance!.StartCutscene("End");
+        game.Test.Frame();
+        Assert.True(CutsceneManager.activeCutscene.IsAlive());
         Assert.True(game.Shown("CutsceneCamera"));
-        game.Test.Release(Key.D);
         game.UntilScene(2, 8);
         Assert.Null(CutsceneManager.activeCutscene);
         game.Test.Frame();

@@ -87,7 +87,7 @@ public class KeyboardPanelTests
         using var game = new GameContent();
         game.StartNewGame();
         game.Test.Frame(30);
-        game.Cat.transform.Position = new Vector3(-3705, 58, 0); // onto the first thorns
+        game.Cat.transform.Position = new Vector3(-3590, 54.2f, 0); // onto the first thorns
         game.Test.Until(() => game.Cat.Deatch, 3, "the death");
         game.Test.Until(() => game.Shown("RestartButton"), 4, "the death panel's restart button");
         game.Test.Tap(Key.Enter);
@@ -122,15 +122,15 @@ public class PauseLeftWithItsSceneTests
 public class ControlsInCutscenesTests
 {
     [Fact]
-    public void HoldingDIntoTheEndCutsceneTheCatStandsAndRunsAgainOnceItEnds()
+    public void HoldingDIntoACutsceneTheCatStandsAndRunsAgainOnceItEnds()
     {
         using var game = new GameContent();
         game.StartNewGame();
         game.Test.Frame(10);
-        game.Cat.transform.Position = new Vector3(-2990, 58, 0);
+        game.Cat.transform.Position = new Vector3(-2720, 54.2f, 0); // before the butterflies' flower
         game.Test.Frame(10);
         game.Test.Hold(Key.D);
-        game.Test.Until(() => CutsceneManager.activeCutscene.IsAlive(), 4, "the End cutscene");
+        game.Test.Until(() => CutsceneManager.activeCutscene.IsAlive(), 4, "the butterflies' cutscene");
         game.Test.Frame(5);
         var x = game.Cat.transform.Position.X;
         game.Test.Frame(120);

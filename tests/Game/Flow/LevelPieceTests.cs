@@ -150,6 +150,30 @@ public class LevelPieceTests : IDisposable
     }
 
     [Fact]
+    public void ALevelWithTheLatchResetOpensTheLatchBeforeItsFirstRequestCanBeHeard()
+    {
+        var zone = new LevelEndTwo();
+        _w.Add("Zone", zone);
+        zone.OnTriggerEnter(_cat);
+        Assert.True(LEVBOOL.ent);
+
+        // The next level: its manager, the reset, and a request zone the cat enters.
+        var again = new LevelManager { respawnPointLevel = _manager.respawnPointLevel, LevelPrefab = _manager.LevelPrefab };
+        var request = new LevelEndTwo();
+        _w.LoadScene("game", _ => new[]
+        {
+            TestWorld.Make("Again", Vector3.Zero, again),
+            TestWorld.Make("Reset", Vector3.Zero, new LevelLatchReset()),
+            TestWorld.Make("Request", Vector3.Zero, request),
+        }, 1);
+        Assert.False(LEVBOOL.ent);
+        request.OnTriggerEnter(_cat);
+
+        Assert.True(LEVBOOL.ent);
+        Assert.Equal(1, _w.World.Objects.All().Count(o => o.Name == "Piece0" && !o.IsDestroyed && o.Scene == _w.World.Scenes.ActiveScene));
+    }
+
+    [Fact]
     public void TrigLevel2RemovesElementsOneToSixOnEveryEntryAndLeavesElementZero()
     {
         var objects = Enumerable.Range(0, 7).Select(i => _w.Add($"Old{i}")).ToArray();

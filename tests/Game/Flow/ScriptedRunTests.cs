@@ -49,15 +49,15 @@ public sealed class ScriptedRunTests : IDisposable
         var (code, dump, save, output) = Run("""
             0.5 click NewGameButton
             2   down D          # the cat walks through checkpoint 1
-            5   up D
-            5.2 click PauseButton
-            6   click MenuButton
-            """, 7);
+            9.5 up D
+            9.7 click PauseButton
+            10.5 click MenuButton
+            """, 11.5);
 
         Assert.Equal(0, code);
         Assert.Contains("[log] Save", output);
-        Assert.InRange(save!.playerPosition.X, -3875, -3850);
-        Assert.InRange(save.playerPosition.Y, 57.5f, 58.5f);
+        Assert.InRange(save!.playerPosition.X, GameContent.CheckpointOne.X - 12, GameContent.CheckpointOne.X);
+        Assert.InRange(save.playerPosition.Y, 53.7f, 54.7f);
         Assert.Equal(0, dump.GetProperty("scene").GetInt32());
         Assert.Equal(1, dump.GetProperty("timeScale").GetDouble());
         Assert.True(Fields(Object(dump, "ContinueButton"), "UiButton").GetProperty("interactable").GetBoolean());
@@ -68,17 +68,17 @@ public sealed class ScriptedRunTests : IDisposable
     {
         var (code, dump, save, _) = Run("""
             0.5 click NewGameButton
-            2   down D          # past checkpoints 1 and 2, into the thorns of the first pit
-            9   up D
-            10.5 click RestartButton
-            """, 12);
+            2   down D          # past checkpoint 1, into the first thorns
+            11  up D
+            12.5 click RestartButton
+            """, 14);
 
         Assert.Equal(0, code);
         Assert.Equal(1, dump.GetProperty("scene").GetInt32());
         var cat = Object(dump, "CatPlayer");
         var at = cat.GetProperty("position");
         Assert.InRange(at.GetProperty("x").GetSingle() - save!.playerPosition.X, -1f, 1f); // it may have settled since
-        Assert.InRange(save.playerPosition.X, -3772, -3760);
+        Assert.InRange(save.playerPosition.X, GameContent.CheckpointOne.X - 12, GameContent.CheckpointOne.X);
         Assert.False(Fields(cat, "PlayerController").GetProperty("Deatch").GetBoolean());
         Assert.False(Object(dump, "DeathPanel").GetProperty("activeSelf").GetBoolean());
         Assert.True(Object(dump, "PauseButton").GetProperty("active").GetBoolean());

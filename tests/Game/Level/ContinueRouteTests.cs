@@ -14,7 +14,7 @@ public sealed class ContinueRouteTests : IDisposable
     public static TheoryData<int, double> Checkpoints => new()
     {
         // checkpoint, seconds the route may take at most
-        { 1, 30 },
+        { 1, 40 }, { 2, 40 }, { 3, 40 }, { 4, 110 }, { 5, 60 }, { 6, 40 },
         { 7, 28 },
         { 8, 22 },
         { 9, 19 },
@@ -45,7 +45,7 @@ public sealed class ContinueRouteTests : IDisposable
         _player.SaveAt(LevelMap.Checkpoint(checkpoint));
         var next = checkpoint + 1;
 
-        var run = _player.Play(RoutePlayer.Route($"continue-{checkpoint:00}.txt"), seconds, v => v.Index == next);
+        var run = _player.Play(RoutePlayer.Route($"continue-{checkpoint:00}.txt"), seconds, v => v.Index == next, stopOnDeath: true);
 
         var again = run.Visit(checkpoint);
         Assert.True(again != null, $"the continue did not reach checkpoint {checkpoint} again at its flag: {run.Describe()}");
@@ -56,6 +56,6 @@ public sealed class ContinueRouteTests : IDisposable
         Assert.True(at!.Save != null && LevelMap.SavedAt(next, at.Save.playerPosition),
             $"the save at checkpoint {next} holds {at.Save?.playerPosition}, not a place by {LevelMap.CheckpointName(next)} at {LevelMap.Checkpoint(next)}");
         Assert.Empty(WorldStateTable.Mismatches(at.Dump, next));
-        Assert.DoesNotContain("[error]", run.Output);
+        Assert.Empty(run.Errors);
     }
 }

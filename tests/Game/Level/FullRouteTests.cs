@@ -21,7 +21,7 @@ public sealed class FullRouteTests : IDisposable
         var script = Path.Combine(Path.GetTempPath(), $"whiskers-full-{Guid.NewGuid():N}.txt");
         File.WriteAllText(script, $"include {RoutePlayer.Route("full.txt")}\n+3 quit\n");
         RouteRun run;
-        try { run = _player.Play(script, MaxSeconds); }
+        try { run = _player.Play(script, MaxSeconds, stopOnDeath: true); }
         finally { File.Delete(script); }
 
         Assert.True(run.Code == 0, $"exit code {run.Code}: {run.Describe()}");

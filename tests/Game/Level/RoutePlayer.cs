@@ -12,13 +12,21 @@ namespace Whiskers.Game.Tests.Level;
 public sealed record CheckpointVisit(int Index, double Time, JsonElement Dump, GameData? Save);
 
 /// <summary>What a route run left: exit code, log, every checkpoint reached (in order), the last state and save, deaths.</summary>
-public sealed record RouteRun(int Code, string Output, IReadOnlyList<CheckpointVisit> Visits, JsonElement Final, GameData? Save, int Deaths, double Seconds)
+public sealed record RouteRun(int Code, string Output, IReadOnlyList<CheckpointVisit> Visits, JsonElement Final, GameData? Save, int Deaths, double Seconds,
+    IReadOnlyList<(double Time, Vector3 At)> Track)
 {
+    /// <summary>Where the cat was along the run (every half second unless asked otherwise): for messages.</summary>
+    public string TrackText => string.Join(" ", Track.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Time:0.##}:({p.At.X:0.#},{p.At.Y:0})")));
+
     public CheckpointVisit? Visit(int index) => Visits.LastOrDefault(v => v.Index == index);
+
+    /// <summary>Error lines of the log, but the one a return to the menu writes by design (a second persistence manager).</summary>
+    public IEnumerable<string> Errors => Output.Split('\n')
+        .Where(l => l.StartsWith("[error]", StringComparison.Ordinal) && !l.Contains(PersistenceTexts.SecondManager));
 
     public string Describe() =>
         $"after {Seconds:0.#} s: checkpoints reached {(Visits.Count == 0 ? "none" : string.Join(", ", Visits.Select(v => $"{v.Index} at {v.Time:0.#} s")))}; " +
-        $"deaths {Deaths}; scene {Final.GetProperty("scene").GetInt32()}; cat at {Cat(Final)}";
+        $"deaths {Deaths}; scene {Final.GetProperty("scene").GetInt32()}; cat at {Cat(Final)}; track {TrackText}";
 
     private static string Cat(JsonElement dump)
     {
@@ -52,9 +60,10 @@ public sealed class RoutePlayer : IDisposable
 
     /// <summary>
     /// Plays the script for at most <paramref name="seconds"/>; stops early, a second later, once
-    /// <paramref name="stopAt"/> holds for a visit (the route has done what is checked).
+    /// <paramref name="stopAt"/> holds for a visit (the route has done what is checked), or, with
+    /// <paramref name="stopOnDeath"/>, once the cat has died.
     /// </summary>
-    public RouteRun Play(string scriptPath, double seconds, Func<CheckpointVisit, bool>? stopAt = null)
+    public RouteRun Play(string scriptPath, double seconds, Func<CheckpointVisit, bool>? stopAt = null, int trackEveryFrames = 30, bool stopOnDeath = false)
     {
         var args = new[]
         {
@@ -67,6 +76,7 @@ public sealed class RoutePlayer : IDisposable
         Assert.True(session != null, output.ToString());
         var visits = new List<CheckpointVisit>();
         var deaths = 0;
+        var track = new List<(double, Vector3)>();
         var wasDead = false;
         long? stopFrame = null;
         while (!session!.World.Services.QuitRequested)
@@ -84,13 +94,20 @@ public sealed class RoutePlayer : IDisposable
                 visits.Add(visit);
                 if (stopFrame == null && stopAt?.Invoke(visit) == true) stopFrame = session.Frames + 60;
             }
-            var dead = session.World.Find("CatPlayer")?.GetComponent<PlayerController>() is { Deatch: true };
-            if (dead && !wasDead) deaths++;
+            var cat = session.World.Find("CatPlayer");
+            if (session.Frames % trackEveryFrames == 0 && cat != null) track.Add((session.Frames * HeadlessHost.FrameTime, cat.Transform.Position));
+            var dead = cat?.GetComponent<PlayerController>() is { Deatch: true };
+            if (dead && !wasDead)
+            {
+                deaths++;
+                // A route checked for a clean run has failed here: end it a second later instead of playing on.
+                if (stopOnDeath && stopFrame == null) stopFrame = session.Frames + 60;
+            }
             wasDead = dead;
         }
         var code = session.Finish();
         var final = JsonDocument.Parse(StateDump.ToJson(session.World)).RootElement.Clone();
-        return new RouteRun(code, output.ToString(), visits, final, ReadSave(), deaths, session.Frames * HeadlessHost.FrameTime);
+        return new RouteRun(code, output.ToString(), visits, final, ReadSave(), deaths, session.Frames * HeadlessHost.FrameTime, track);
     }
 
     private GameData? ReadSave() =>

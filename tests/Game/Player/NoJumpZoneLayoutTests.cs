@@ -21,7 +21,7 @@ public class NoJumpZoneLayoutTests
         return (w, w.Find("CatPlayer").GetComponent<PlayerController>()!, zone.Position.X - half, zone.Position.X + half);
     }
 
-    public static TheoryData<float> TakeOffsBeforeTheZone => new() { -80, -65, -55, -45, -35, -25, -15, -8, -3 };
+    public static TheoryData<float> TakeOffsBeforeTheZone => new() { -80, -65, -55, -45, -40, -35, -30, -25, -20, -15, -12, -10, -8, -6, -4, -2 };
 
     [Theory]
     [MemberData(nameof(TakeOffsBeforeTheZone))]
@@ -37,6 +37,25 @@ public class NoJumpZoneLayoutTests
         var x = cat.transform.Position.X;
         Assert.False(x > left && x < right && cat.jump, $"stranded at x = {x} with the jump set (took off {-takeOffFromZone} before the zone)");
         Assert.True(x > right, $"the cat with right held did not get past the zone: x = {x}");
+    }
+
+    public static TheoryData<float> TakeOffsAfterTheZone => new() { 40, 30, 25, 20, 15, 12, 10, 8, 6, 4, 2 };
+
+    [Theory]
+    [MemberData(nameof(TakeOffsAfterTheZone))]
+    public void ARunningJumpBackTowardTheZoneNeverStrandsTheCatInItEither(float takeOffFromZone)
+    {
+        var (w, cat, left, right) = Sandbox();
+        cat.transform.Position = new System.Numerics.Vector3(right + 45, 4.2f, 0);
+        w.Seconds(0.3f);
+        cat.OnLeftButtonDown();
+        w.Until(() => cat.transform.Position.X <= right + takeOffFromZone, 10, "the take-off point");
+        cat.OnJumpButtonDown();
+
+        w.Seconds(4);
+
+        var x = cat.transform.Position.X;
+        Assert.True(x < left, $"the cat with left held did not get past the zone: x = {x}, jump {cat.jump}");
     }
 
     [Fact]
