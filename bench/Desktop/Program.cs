@@ -84,7 +84,7 @@ public static class Program
         {
             var lines = ChildLines(args);
             string F(string key) => lines.FirstOrDefault(l => l.StartsWith($"RESULT view-{args[1]} {key} ", StringComparison.Ordinal))?.Split(' ')[3] ?? "?";
-            Console.WriteLine(string.Create(inv, $"  {label,-24} median {F("median-ms"),8} ms   p99 {F("p99-ms"),8} ms   processor {F("cpu-ms"),8} ms a frame   at x {F("busiest-x")}"));
+            Console.WriteLine(string.Create(inv, $"  {label,-24} median {F("median-ms"),8} ms   p99 {F("p99-ms"),8} ms   processor {F("cpu-ms"),8} ms a frame   allocated {F("alloc-bytes"),7} B a frame   at x {F("busiest-x")}"));
         }
         return 0;
     }

@@ -27,6 +27,7 @@ public sealed class ViewSweep
     private int _busiest = -1;
     private TimeSpan _cpuAtHold;
     private long _holdFrom = -1;
+    private long _allocatedAtHold;
 
     public ViewSweep(GameWindow window) => _window = window;
 
@@ -56,6 +57,7 @@ public sealed class ViewSweep
             _busiest = Slowest();
             _holdFrom = frame;
             _cpuAtHold = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+            _allocatedAtHold = GC.GetAllocatedBytesForCurrentThread();
         }
         var x = stop < Stops ? _xs[stop] : _xs[_busiest];
         var z = _camera.transform.Position.Z;
@@ -88,6 +90,9 @@ public sealed class ViewSweep
         var frames = _window.FrameTimes.Count - _holdFrom;
         var cpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - _cpuAtHold).TotalMilliseconds / Math.Max(1, frames);
         Console.WriteLine(string.Create(inv, $"RESULT view-{name} cpu-ms {cpu:0.000}"));
+        // Bytes the game thread allocated a frame while holding the view (the report itself comes after).
+        var bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtHold) / Math.Max(1, frames);
+        Console.WriteLine(string.Create(inv, $"RESULT view-{name} alloc-bytes {bytes:0}"));
         Console.WriteLine(string.Create(inv, $"RESULT view-{name} median-ms {median:0.000}"));
         Console.WriteLine(string.Create(inv, $"RESULT view-{name} p99-ms {p99:0.000}"));
         Console.WriteLine(string.Create(inv, $"RESULT view-{name} busiest-x {BusiestX:0}"));

@@ -22,6 +22,7 @@ public sealed class SoundFactAttribute : FactAttribute
 /// The window's sound as a player hears it: a scripted stretch of the mechanisms' gallery recorded from the sound
 /// server (a null sink's monitor in CI) and from the window's own tap of what it sent to the device.
 /// </summary>
+[Collection(WindowRun.Collection)]
 public class SoundRecordingTests
 {
     public static bool ServerRuns()

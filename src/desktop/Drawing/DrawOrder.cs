@@ -15,33 +15,45 @@ public sealed class DrawOrder
     /// <summary>The enabled particle emitters among the items (they are stepped before drawing).</summary>
     public List<ParticleEmitter> Emitters { get; } = new();
 
+    private int _seq;
+
+    /// <summary>Walks the active objects depth first (inactive branches are skipped whole), allocating nothing.</summary>
     public void Collect(World world)
     {
         Items.Clear();
         Emitters.Clear();
-        var seq = 0;
-        foreach (var o in world.Objects.All())
+        _seq = 0;
+        var roots = world.Objects.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveInHierarchy) Visit(roots[i], null);
+        Items.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+    }
+
+    private void Visit(SceneObject o, ParallaxLayer? layer)
+    {
+        layer = o.GetComponent<ParallaxLayer>() ?? layer;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
+            var c = components[i];
+            if (!c.enabled) continue;
+            switch (c)
             {
-                if (!c.enabled) continue;
-                switch (c)
-                {
-                    case WorldRenderer r:
-                        Items.Add(new Item(r.sortingOrder, seq++, r, o.GetComponentInParent<ParallaxLayer>()));
-                        break;
-                    case Terrain t:
-                        Items.Add(new Item(t.sortingOrder, seq++, t, o.GetComponentInParent<ParallaxLayer>()));
-                        break;
-                    case ParticleEmitter e:
-                        // Particles live in world space: a parallax layer does not carry them.
-                        Items.Add(new Item(e.sortingOrder, seq++, e, null));
-                        Emitters.Add(e);
-                        break;
-                }
+                case WorldRenderer r:
+                    Items.Add(new Item(r.sortingOrder, _seq++, r, layer));
+                    break;
+                case Terrain t:
+                    Items.Add(new Item(t.sortingOrder, _seq++, t, layer));
+                    break;
+                case ParticleEmitter e:
+                    // Particles live in world space: a parallax layer does not carry them.
+                    Items.Add(new Item(e.sortingOrder, _seq++, e, null));
+                    Emitters.Add(e);
+                    break;
             }
         }
-        Items.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].Owner.ActiveSelf) Visit(children[i].Owner, layer);
     }
 }

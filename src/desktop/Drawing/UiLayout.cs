@@ -15,32 +15,39 @@ public sealed class UiLayout
 
     public List<(UiRect Rect, ScreenRect Area)> Elements { get; } = new();
 
+    private readonly List<(UiRect Rect, int Order, int Index)> _sorted = new();
+
     public void Arrange(World world, Vector2 canvas)
     {
         _rects.Clear();
         _placed.Clear();
         Elements.Clear();
-        foreach (var o in world.Objects.All())
-        {
-            if (!o.ActiveInHierarchy) continue;
-            var r = o.GetComponent<UiRect>();
-            if (r != null && r.enabled) _rects.Add(r);
-        }
+        _sorted.Clear();
+        var roots = world.Objects.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveSelf) Collect(roots[i]);
         var whole = new ScreenRect(0, 0, canvas.X, canvas.Y);
-        foreach (var r in _rects)
+        for (var i = 0; i < _rects.Count; i++)
         {
+            var r = _rects[i];
             // Scene order puts parents first, so a parent is placed before its children.
             var parent = r.Owner.Parent?.GetComponentInParent<UiRect>();
             var (area, order) = parent != null && _placed.TryGetValue(parent, out var p) ? p : (whole, 0);
             _placed[r] = (r.Resolve(area), order + r.sortingOrder);
+            _sorted.Add((r, order + r.sortingOrder, i));
         }
-        var indexed = _rects.Select((r, i) => (r, i)).ToList();
-        indexed.Sort((a, b) =>
-        {
-            var c = _placed[a.r].Order.CompareTo(_placed[b.r].Order);
-            return c != 0 ? c : a.i.CompareTo(b.i);
-        });
-        foreach (var (r, _) in indexed) Elements.Add((r, _placed[r].Area));
+        _sorted.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        foreach (var (r, _, _) in _sorted) Elements.Add((r, _placed[r].Area));
+    }
+
+    /// <summary>The active objects depth first, inactive branches skipped whole, without allocating.</summary>
+    private void Collect(SceneObject o)
+    {
+        var r = o.GetComponent<UiRect>();
+        if (r != null && r.enabled) _rects.Add(r);
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].Owner.ActiveSelf) Collect(children[i].Owner);
     }
 
     /// <summary>The topmost active button under a canvas point; a panel or picture above it hides what lies beneath.</summary>

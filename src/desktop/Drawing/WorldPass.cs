@@ -59,10 +59,29 @@ public sealed class WorldPass
     /// <summary>The view of the active camera, or a default view at the origin when there is none.</summary>
     public static (CameraView View, Rgba Background) ViewOf(World world)
     {
-        var cam = Camera2D.Active(world);
+        var cam = ActiveCamera(world);
         if (cam == null) return (new CameraView(Vector2.Zero, 5), Rgba.Black);
         var p = cam.transform.Position;
         return (new CameraView(new Vector2(p.X, p.Y), MathF.Max(0.01f, cam.orthographicSize)), cam.backgroundColor);
+    }
+
+    /// <summary>The camera in use (the first active object with an enabled camera, depth first), found without allocating.</summary>
+    public static Camera2D? ActiveCamera(World world)
+    {
+        var roots = world.Objects.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveSelf && FirstCamera(roots[i]) is { } c) return c;
+        return null;
+    }
+
+    private static Camera2D? FirstCamera(SceneObject o)
+    {
+        var c = o.GetComponent<Camera2D>();
+        if (c != null && c.enabled) return c;
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].Owner.ActiveSelf && FirstCamera(children[i].Owner) is { } found) return found;
+        return null;
     }
 
     /// <summary>Rasterizes every shape of the loaded scenes so the first frames do not stall.</summary>
@@ -146,39 +165,62 @@ public sealed class WorldPass
 
     private int DrawRenderer(WorldRenderer r, CameraView view, Vector2 shift)
     {
-        var m = r.transform.WorldMatrix;
-        Vector2 ToScreen(Vector2 local)
-        {
-            var w = Vector3.Transform(new Vector3(local + r.offset, 0), m);
-            return view.ToScreen(new Vector2(w.X, w.Y) + shift);
-        }
-
+        var at = new Projector(r.transform.WorldMatrix, view, shift);
+        var o = r.offset;
         switch (r)
         {
             case SpriteRenderer s:
             {
-                var region = _sprites.Get(s.sprite) ?? _atlas.White;
                 var min = -s.pivot * s.size;
                 var max = min + s.size;
+                Vector2 tl = at.At(new Vector2(min.X, max.Y) + o), bl = at.At(min + o), br = at.At(new Vector2(max.X, min.Y) + o), tr = at.At(max + o);
+                if (!OnScreen(tl, bl, br, tr, 0)) return 0;
+                var region = _sprites.Get(s.sprite) ?? _atlas.White;
                 if (s.flipX) region = region with { U0 = region.U1, U1 = region.U0 };
                 if (s.flipY) region = region with { V0 = region.V1, V1 = region.V0 };
-                QuadBatch.Quad(region, ToScreen(new(min.X, max.Y)), ToScreen(min), ToScreen(new(max.X, min.Y)), ToScreen(max), s.color);
+                QuadBatch.Quad(region, tl, bl, br, tr, s.color);
                 return 1;
             }
             case ShapeRenderer sh:
-                return DrawShape(sh, view, ToScreen);
+                return DrawShape(sh, view, at);
             case HazardLook hz:
-                return _hazards.Draw(hz, view, shift, _now);
+                return Visible(hz, at, 8) ? _hazards.Draw(hz, view, shift, _now) : 0;
             case WaterLook wl:
-                return _water.Draw(wl, view, shift, _now);
+                return Visible(wl, at, 2) ? _water.Draw(wl, view, shift, _now) : 0;
             case PitLook pl:
-                return _pits.Draw(pl, view, shift);
+                return OnScreen(at.At(new(-pl.size.X / 2, 0)), at.At(new(-pl.size.X / 2, -pl.size.Y)), at.At(new(pl.size.X / 2, -pl.size.Y)), at.At(new(pl.size.X / 2, 0)), 0)
+                    ? _pits.Draw(pl, view, shift) : 0;
             case FlagLook fl:
-                return _flags.Draw(fl, view, shift, _now);
+                return OnScreen(at.At(new(-2, -1)), at.At(new(-2, fl.poleHeight + 14)), at.At(new(10, fl.poleHeight + 14)), at.At(new(10, -1)), 60)
+                    ? _flags.Draw(fl, view, shift, _now) : 0;
             case GlowLook gl:
-                return _glows.Draw(gl, view, shift);
+                return OnScreen(at.At(new(-gl.radius * 1.6f)), at.At(new(-gl.radius * 1.6f, gl.radius * 1.6f)), at.At(new(gl.radius * 1.6f)), at.At(new(gl.radius * 1.6f, -gl.radius * 1.6f)), 0)
+                    ? _glows.Draw(gl, view, shift) : 0;
         }
         return 0;
+    }
+
+    /// <summary>Whether a look over its collider box (plus a margin in units) can be seen.</summary>
+    private static bool Visible(Component look, in Projector at, float margin)
+    {
+        var box = look.GetComponent<BoxCollider>();
+        if (box == null) return true;
+        var lo = box.offset - box.size / 2 - new Vector2(margin);
+        var hi = box.offset + box.size / 2 + new Vector2(margin);
+        return OnScreen(at.At(lo), at.At(new(lo.X, hi.Y)), at.At(hi), at.At(new(hi.X, lo.Y)), 0);
+    }
+
+    /// <summary>
+    /// Whether a quad with these screen corners (plus a margin in pixels) touches the virtual screen: what lies
+    /// outside is not drawn, so a long level costs what is in view.
+    /// </summary>
+    public static bool OnScreen(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float margin)
+    {
+        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return maxX >= -margin && minX <= ViewMath.VirtualWidth + margin && maxY >= -margin && minY <= ViewMath.VirtualHeight + margin;
     }
 
     private int DrawTerrain(Terrain t, CameraView view, Vector2 shift)
@@ -192,7 +234,9 @@ public sealed class WorldPass
         var n = 0;
         foreach (var (min, max) in _terrainShapes.Rectangles(t))
         {
-            QuadBatch.Quad(_atlas.White, S(new(min.X, max.Y)), S(min), S(new(max.X, min.Y)), S(max), t.color);
+            Vector2 tl = S(new(min.X, max.Y)), bl = S(min), br = S(new(max.X, min.Y)), tr = S(max);
+            if (!OnScreen(tl, bl, br, tr, 0)) continue;
+            QuadBatch.Quad(_atlas.White, tl, bl, br, tr, t.color);
             n++;
         }
         var ls = t.transform.LossyScale;
@@ -201,6 +245,7 @@ public sealed class WorldPass
         {
             if (poly.Count < 3) continue;
             var (pmin, pmax) = Bounds(poly);
+            if (!OnScreen(S(new(pmin.X, pmax.Y)), S(pmin), S(new(pmax.X, pmin.Y)), S(pmax), 0)) continue;
             var region = PolygonRegion(poly, ppu, 0);
             QuadBatch.Quad(region, S(new(pmin.X, pmax.Y)), S(pmin), S(new(pmax.X, pmin.Y)), S(pmax), t.color);
             n++;
@@ -228,32 +273,43 @@ public sealed class WorldPass
         return (min, max);
     }
 
-    private int DrawShape(ShapeRenderer s, CameraView view, Func<Vector2, Vector2> toScreen)
+    private int DrawShape(ShapeRenderer s, CameraView view, in Projector at)
     {
+        var o = s.offset;
         if (s.kind == ShapeKind.Line)
         {
+            if (s.points.Count == 0) return 0;
             var ppu = ScreenScale(s, view);
+            var d = s.thickness * ppu;
+            var lo = new Vector2(float.MaxValue);
+            var hi = new Vector2(float.MinValue);
+            foreach (var p in s.points)
+            {
+                var q = at.At(p + o);
+                lo = Vector2.Min(lo, q);
+                hi = Vector2.Max(hi, q);
+            }
+            if (!OnScreen(lo, hi, lo, hi, d)) return 0;
             var n = 0;
             for (var i = 1; i < s.points.Count; i++)
             {
-                var a = toScreen(s.points[i - 1]);
-                var b = toScreen(s.points[i]);
-                QuadBatch.Segment(_atlas.White, a, b, s.thickness * ppu, s.color);
+                QuadBatch.Segment(_atlas.White, at.At(s.points[i - 1] + o), at.At(s.points[i] + o), d, s.color);
                 n++;
             }
             // Round joints and ends.
-            var d = s.thickness * ppu;
             foreach (var p in s.points)
             {
-                var c = toScreen(p);
+                var c = at.At(p + o);
                 QuadBatch.Rect(_atlas.Disc, c.X - d / 2, c.Y - d / 2, d, d, s.color);
                 n++;
             }
             return n;
         }
         var (min, max) = LocalBounds(s);
+        Vector2 tl = at.At(new Vector2(min.X, max.Y) + o), bl = at.At(min + o), br = at.At(new Vector2(max.X, min.Y) + o), tr = at.At(max + o);
+        if (!OnScreen(tl, bl, br, tr, 0)) return 0;
         var region = ShapeRegion(s, view.PixelsPerUnit);
-        QuadBatch.Quad(region, toScreen(new(min.X, max.Y)), toScreen(min), toScreen(new(max.X, min.Y)), toScreen(max), s.color);
+        QuadBatch.Quad(region, tl, bl, br, tr, s.color);
         return 1;
     }
 

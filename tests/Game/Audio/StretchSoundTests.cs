@@ -147,3 +147,20 @@ public class StretchSoundTests
         Assert.Equal(1, tw.Audio.PlayCount("ui-resume"));
     }
 }
+
+/// <summary>The shipped game: the menu's tune, then the garden's theme and birds as the new game starts.</summary>
+public class GameSoundTests
+{
+    [Fact]
+    public void ANewGameFadesFromTheMenusTuneToTheGardensThemeAndBirds()
+    {
+        using var game = new Flow.GameContent();
+        Assert.True(game.Test.Audio.IsClipPlaying("background"));
+        game.StartNewGame();
+        game.Test.Seconds(3);
+        Assert.Equal(1f, game.Test.Audio.VolumeOf("music-chapter1"));
+        Assert.True(game.Test.Audio.IsClipPlaying("amb-garden-birds"));
+        Assert.False(game.Test.Audio.IsClipPlaying("background"));
+        Assert.Equal(1, game.Test.Audio.VoicesOf("music-chapter1"));
+    }
+}
