@@ -22,6 +22,7 @@ public sealed class ViewSweep
 
     private readonly GameWindow _window;
     private readonly float[] _xs = new float[Stops];
+    private readonly float[] _ys = new float[Stops];
     private Camera2D? _camera;
     private float _y;
     private int _busiest = -1;
@@ -48,6 +49,7 @@ public sealed class ViewSweep
                 var from = min.X + half;
                 var to = MathF.Max(from, max.X - half);
                 _xs[i] = from + (to - from) * i / (Stops - 1);
+                _ys[i] = GroundView(world, _xs[i], half, _camera.orthographicSize) ?? _y;
             }
         }
         if (_camera == null || frame < Warm) return;
@@ -59,9 +61,33 @@ public sealed class ViewSweep
             _cpuAtHold = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
             _allocatedAtHold = GC.GetAllocatedBytesForCurrentThread();
         }
-        var x = stop < Stops ? _xs[stop] : _xs[_busiest];
+        var at = stop < Stops ? stop : _busiest;
         var z = _camera.transform.Position.Z;
-        _camera.transform.Position = new Vector3(x, _y, z);
+        _camera.transform.Position = new Vector3(_xs[at], _ys[at], z);
+    }
+
+    /// <summary>
+    /// A camera height that shows the ground at x the way play does: the median height of the terrain's top edges in
+    /// view (a cave's ceiling does not win over its floor), with the ground in the lower third; null without terrain.
+    /// </summary>
+    private static float? GroundView(World world, float x, float half, float ortho)
+    {
+        var tops = new List<float>();
+        foreach (var t in world.FindAll<Terrain>())
+        {
+            var m = t.transform.WorldMatrix;
+            foreach (var e in Whiskers.Desktop.Drawing.Kit.TerrainOutline.Edges(t))
+            {
+                if (e.Facing != Whiskers.Desktop.Drawing.Kit.EdgeFacing.Top) continue;
+                var a = Vector2.Transform(e.A, m);
+                var b = Vector2.Transform(e.B, m);
+                if (MathF.Max(a.X, b.X) < x - half || MathF.Min(a.X, b.X) > x + half) continue;
+                tops.Add((a.Y + b.Y) / 2);
+            }
+        }
+        if (tops.Count == 0) return null;
+        tops.Sort();
+        return tops[tops.Count / 2] + ortho * 0.35f;
     }
 
     private int Slowest()

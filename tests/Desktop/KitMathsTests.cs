@@ -166,3 +166,19 @@ public class KitMathsTests
         return Vector2.Distance(p, a + d * t);
     }
 }
+
+/// <summary>What the world pass leaves out: quads wholly off the virtual screen.</summary>
+public class ViewCullingTests
+{
+    [Theory]
+    [InlineData(10, 10, 50, 50, 0, true)]          // inside
+    [InlineData(-100, -100, 2000, 2000, 0, true)]  // larger than the screen
+    [InlineData(-60, 10, -10, 50, 0, false)]       // left of it
+    [InlineData(-60, 10, -10, 50, 20, true)]       // left, but within the margin
+    [InlineData(1300, 10, 1400, 50, 0, false)]     // right of it
+    [InlineData(10, 730, 50, 800, 0, false)]       // below
+    [InlineData(10, -80, 50, -1, 0, false)]        // above
+    [InlineData(1280, 720, 1290, 730, 0, true)]    // touching the corner
+    public void A_quad_is_drawn_when_it_touches_the_screen(float x0, float y0, float x1, float y1, float margin, bool drawn) =>
+        Assert.Equal(drawn, Whiskers.Desktop.Drawing.WorldPass.OnScreen(new(x0, y0), new(x0, y1), new(x1, y1), new(x1, y0), margin));
+}
