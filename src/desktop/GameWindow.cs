@@ -38,6 +38,7 @@ public sealed class GameWindow : IDisposable
     private double _frameMs, _renderMs;
     private long _stepsBefore;
     private readonly WindowSettings? _placement;
+    private volatile bool _closeRequested;
     private bool _fullscreen;
 
     /// <param name="placement">The stored window placement, updated as the window changes; null: the default window, nothing remembered.</param>
@@ -134,7 +135,7 @@ public sealed class GameWindow : IDisposable
         };
         var limit = _options.FrameLimit(HeadlessHost.FrameTime);
         var paceStart = _clock.Elapsed.TotalSeconds;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
             if (Paced) WaitForTheClock(paceStart, session.Frames);
             var start = _clock.Elapsed.TotalMilliseconds;
@@ -246,6 +247,9 @@ public sealed class GameWindow : IDisposable
         Raylib.ToggleBorderlessWindowed();
         _fullscreen = !_fullscreen;
     }
+
+    /// <summary>Ends the run after the frame in progress, as closing the window does (from any thread: a signal).</summary>
+    public void RequestClose() => _closeRequested = true;
 
     /// <summary>Writes the window's present size, place and full-screen state into the placement it was given.</summary>
     public void RememberPlacement()
