@@ -62,6 +62,7 @@ public static class DesktopHost
             signal.Cancel = true;
             window.RequestClose();
         }
+        var recorder = StartRecording(options, window, session);
         try
         {
             window.Run(session);
@@ -70,6 +71,7 @@ public static class DesktopHost
         {
             session.Fault(e);
         }
+        if (recorder != null) SaveRecording(recorder, options.RecordPath!, session.World.Log);
         if (settings != null)
         {
             window.RememberPlacement();
@@ -78,6 +80,34 @@ public static class DesktopHost
         }
         finished?.Invoke(window, session);
         return session.Finish();
+    }
+
+    /// <summary>With --record: every frame's keys (and pointer clicks) go into a script, saved when the run ends.</summary>
+    private static ScriptRecorder? StartRecording(HostOptions options, GameWindow window, HostSession session)
+    {
+        if (options.RecordPath == null) return null;
+        var recorder = new ScriptRecorder($"start scene {options.Scene ?? "0"}, seed {options.Seed}");
+        recorder.Attach(session.World);
+        var before = window.BeforeEachFrame;
+        window.BeforeEachFrame = (world, frame) =>
+        {
+            before?.Invoke(world, frame);
+            recorder.BeforeFrame(world.Input, frame);
+        };
+        return recorder;
+    }
+
+    private static void SaveRecording(ScriptRecorder recorder, string path, Log log)
+    {
+        try
+        {
+            recorder.Save(path);
+            log.Info($"host: recorded {recorder.Actions} action(s) into {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"host: the recording could not be written to {path}: {e.Message}");
+        }
     }
 
     /// <summary>The content directory, or content/ beside the program when there is none (code-built content).</summary>

@@ -47,8 +47,9 @@ public sealed class GameWindow : IDisposable
         _options = options;
         _placement = placement;
         _edges = new InputEdges(KeyboardBridge.RaylibKeys, _rawButtons);
-        FixedStep = options.ScreenshotPath != null || options.ScriptPath != null || options.MapPath != null || options.ShotsDir != null || options.FrameLimit(HeadlessHost.FrameTime) != null;
-        Paced = options.ScriptPath != null && !options.Fast;
+        // A recorded run keeps frames of 1/60 s in real time, so that its script replays headless frame for frame.
+        FixedStep = options.ScreenshotPath != null || options.ScriptPath != null || options.MapPath != null || options.ShotsDir != null || options.FrameLimit(HeadlessHost.FrameTime) != null || options.RecordPath != null;
+        Paced = (options.ScriptPath != null && !options.Fast) || options.RecordPath != null;
     }
 
     /// <summary>

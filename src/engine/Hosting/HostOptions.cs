@@ -30,6 +30,8 @@ public sealed record HostOptions
     public bool Fullscreen { get; init; }
     /// <summary>Window only: play a script's fixed frames as fast as they go instead of in real time.</summary>
     public bool Fast { get; init; }
+    /// <summary>Window only: write what the player presses as a script into this file (frames of a fixed 1/60 s).</summary>
+    public string? RecordPath { get; init; }
     public bool ShowHelp { get; init; }
 
     /// <summary>The start scene as a build index, when it was given as a number.</summary>
@@ -64,6 +66,7 @@ public sealed record HostOptions
           --windowed            window only: start in a window
           --fullscreen          window only: start in full screen
           --fast                window only: play a script as fast as it goes (default: in real time)
+          --record FILE         window only: write the keys pressed and buttons clicked as a script that replays headless
           --help                show this text
         """;
 
@@ -125,6 +128,7 @@ public sealed record HostOptions
                 case "--map": o = o with { MapPath = Value() }; break;
                 case "--shots": o = o with { ShotsDir = Value() }; break;
                 case "--every": o = o with { ShotsEvery = Duration(name, Value()) }; break;
+                case "--record": o = o with { RecordPath = Value() }; break;
                 default: throw new HostOptionsException($"unknown option '{name}'");
             }
         }
@@ -140,7 +144,7 @@ public sealed record HostOptions
             throw new HostOptionsException("give --windowed or --fullscreen, not both");
         if (o.Headless)
         {
-            foreach (var (given, flag) in new[] { (o.ScreenshotPath != null, "--screenshot"), (o.Windowed, "--windowed"), (o.Fullscreen, "--fullscreen"), (o.Fast, "--fast"), (o.MapPath != null, "--map"), (o.ShotsDir != null, "--shots") })
+            foreach (var (given, flag) in new[] { (o.ScreenshotPath != null, "--screenshot"), (o.Windowed, "--windowed"), (o.Fullscreen, "--fullscreen"), (o.Fast, "--fast"), (o.MapPath != null, "--map"), (o.ShotsDir != null, "--shots"), (o.RecordPath != null, "--record") })
                 if (given) throw new HostOptionsException($"{flag} needs the window; it cannot be used with --headless");
         }
         if (o.ShotsEvery != null && o.ShotsDir == null)

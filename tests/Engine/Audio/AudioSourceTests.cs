@@ -107,7 +107,9 @@ public class AudioSourceTests
     {
         var tw = new TestWorld();
         var hum = tw.Add("gate hum", new AudioSource { clip = Clip("hum", 1, loop: true), playOnEnable = true, linger = 0.25f });
-        var clunk = tw.Add("gate clunk", new AudioSource { clip = Clip("clunk", 0.3f), playOnEnable = true, linger = 0.25f });
+        var clunkClip = Clip("clunk", 0.3f);
+        clunkClip.linger = 0.25f; // the clip's own linger serves every source that plays it
+        var clunk = tw.Add("gate clunk", new AudioSource { clip = clunkClip, playOnEnable = true });
         for (var i = 0; i < 60; i++) // a button that bobs: twelve flickers a second for five seconds
         {
             hum.SetActive(i % 2 == 0);
