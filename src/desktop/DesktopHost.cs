@@ -25,7 +25,7 @@ public static class DesktopHost
         var booting = Task.Run(() =>
         {
             StartupTrace.Mark("boot begins");
-            var started = HostSession.Start(boot, Console.Error, HeadlessHost.FrameTime);
+            var started = HostSession.Start(boot, Console.Error, GameTime.FixedFrameTime);
             StartupTrace.Mark("boot done");
             return started;
         });

@@ -48,7 +48,7 @@ public sealed class GameWindow : IDisposable
         _placement = placement;
         _edges = new InputEdges(KeyboardBridge.RaylibKeys, _rawButtons);
         // A recorded run keeps frames of 1/60 s in real time, so that its script replays headless frame for frame.
-        FixedStep = options.ScreenshotPath != null || options.ScriptPath != null || options.MapPath != null || options.ShotsDir != null || options.FrameLimit(HeadlessHost.FrameTime) != null || options.RecordPath != null;
+        FixedStep = options.ScreenshotPath != null || options.ScriptPath != null || options.MapPath != null || options.ShotsDir != null || options.FrameLimit(GameTime.FixedFrameTime) != null || options.RecordPath != null;
         Paced = (options.ScriptPath != null && !options.Fast) || options.RecordPath != null;
     }
 
@@ -134,7 +134,7 @@ public sealed class GameWindow : IDisposable
             _worldPass.Prepare(world);
             _worldPass.Feedback.Refresh(world);
         };
-        var limit = _options.FrameLimit(HeadlessHost.FrameTime);
+        var limit = _options.FrameLimit(GameTime.FixedFrameTime);
         var paceStart = _clock.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
@@ -142,6 +142,7 @@ public sealed class GameWindow : IDisposable
             var start = _clock.Elapsed.TotalMilliseconds;
             session.BeforeFrame(world.Time.UnscaledTime);
             if (session.Finished) break;
+            _edges.StickDeadZone = world.Input.Map.StickDeadZone;
             _edges.Look();
             _edges.Take(_frameEdges);
             _gamepad.Feed(world, _frameEdges);
@@ -151,7 +152,7 @@ public sealed class GameWindow : IDisposable
             _pointer.Feed(world, _uiPass, window, _view, _frameEdges);
             NoticeInputKind(world.Input);
 
-            var dt = FixedStep ? (float)HeadlessHost.FrameTime : FramePace.FrameTime(start, _lastFrameStart);
+            var dt = FixedStep ? (float)GameTime.FixedFrameTime : FramePace.FrameTime(start, _lastFrameStart);
             _lastFrameStart = start;
             var capture = _options.ScreenshotPath != null && session.Frames + 1 == limit ? _options.ScreenshotPath : ShotDue(session.Frames);
             BeforeEachFrame?.Invoke(world, session.Frames);
@@ -203,7 +204,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>Holds frame k (from 0) until k/60 s have passed since the run began.</summary>
     private void WaitForTheClock(double start, long frames)
     {
-        var due = start + frames * HeadlessHost.FrameTime;
+        var due = start + frames * GameTime.FixedFrameTime;
         // Looking at the input about every millisecond meanwhile, as play runs do; first what the last poll brought.
         _edges.Look();
         while (due - _clock.Elapsed.TotalSeconds > 0.0015)
@@ -265,7 +266,7 @@ public sealed class GameWindow : IDisposable
     {
         if (_options.ShotsDir == null) return null;
         var every = _options.ShotsEvery ?? 1;
-        var seconds = frames * HeadlessHost.FrameTime;
+        var seconds = frames * GameTime.FixedFrameTime;
         if (seconds + 1e-6 < _shots * every) return null;
         _shots++;
         return Path.Combine(_options.ShotsDir, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"shot-{_shots:0000}-{seconds:0000.0}s.png"));

@@ -11,23 +11,11 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupTrace.Mark("main");
-        HostOptions options;
-        try
-        {
-            options = HostOptions.Parse(args);
-        }
-        catch (HostOptionsException e)
-        {
-            Console.Error.WriteLine($"Whiskers: {e.Message}");
-            Console.Error.WriteLine("run with --help for the options");
-            return HostSession.CannotStart;
-        }
-        if (options.ShowHelp)
-        {
-            Console.Out.WriteLine(HostOptions.Usage);
-            return HostSession.Success;
-        }
-        if (options.Headless) return HeadlessHost.Run(options, GameAssembly);
+        return HostEntry.Main(args, RunWindow, GameAssembly);
+    }
+
+    private static int RunWindow(HostOptions options)
+    {
         if (!DisplayCheck.HasDisplay())
         {
             Console.Error.WriteLine(DisplayCheck.Message);

@@ -13,24 +13,24 @@ public class BridgeTests
         var tw = new TestWorld();
         var cat = tw.Add("CatPlayer");
         var right = new UiButton();
-        right.onPress.Add(new MethodBinding(cat, ButtonFinder.Right));
+        right.onPress.Add(new MethodBinding(cat, "OnRightButtonDown"));
         var jump = new UiButton();
-        jump.onPress.Add(new MethodBinding(cat, ButtonFinder.Jump));
+        jump.onPress.Add(new MethodBinding(cat, "OnJumpButtonDown"));
         var pause = new UiButton();
-        pause.onClick.Add(new MethodBinding(cat, ButtonFinder.PauseGame));
+        pause.onClick.Add(new MethodBinding(cat, "PauseGame"));
         tw.Add("Right", right);
         tw.Add("Jump", jump);
         var pauseObj = tw.Add("Pause", pause);
 
-        Assert.Same(right, ButtonFinder.Bound(tw.World, ButtonFinder.Right));
-        Assert.Same(jump, ButtonFinder.Bound(tw.World, ButtonFinder.Jump));
-        Assert.Same(pause, ButtonFinder.Bound(tw.World, ButtonFinder.PauseGame));
-        Assert.Null(ButtonFinder.Bound(tw.World, ButtonFinder.Left));
+        Assert.Same(right, ButtonFinder.Bound(tw.World, "OnRightButtonDown"));
+        Assert.Same(jump, ButtonFinder.Bound(tw.World, "OnJumpButtonDown"));
+        Assert.Same(pause, ButtonFinder.Bound(tw.World, "PauseGame"));
+        Assert.Null(ButtonFinder.Bound(tw.World, "OnLeftButtonDown"));
 
         pauseObj.SetActive(false);
-        Assert.Null(ButtonFinder.Bound(tw.World, ButtonFinder.PauseGame));
+        Assert.Null(ButtonFinder.Bound(tw.World, "PauseGame"));
         jump.interactable = false;
-        Assert.Null(ButtonFinder.Bound(tw.World, ButtonFinder.Jump));
+        Assert.Null(ButtonFinder.Bound(tw.World, "OnJumpButtonDown"));
     }
 
     [Theory]

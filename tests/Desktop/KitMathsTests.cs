@@ -115,6 +115,14 @@ public class KitMathsTests
         Assert.True(far.r + far.g + far.b > mid.r + mid.g + mid.b, "lighter with distance");
     }
 
+    [Theory]
+    [InlineData(0, 0, 12345, 1)]         // no stretch: everywhere
+    [InlineData(1200, 4400, 3000, 1)]    // inside
+    [InlineData(1200, 4400, 1160, 0.5)]  // half-way into the fade before it
+    [InlineData(1200, 4400, 4480, 0)]    // past the fade after it
+    public void A_band_shows_in_its_stretch_and_fades_past_its_ends(float from, float to, float x, float presence) =>
+        Assert.Equal(presence, SilhouettePainter.Presence(from, to, x), 3);
+
     [Fact]
     public void Flag_rises_from_the_foot_to_the_top_with_a_small_overshoot()
     {

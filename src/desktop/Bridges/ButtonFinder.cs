@@ -2,15 +2,9 @@ using Whiskers.Engine;
 
 namespace Whiskers.Desktop.Bridges;
 
-/// <summary>Finds the scene's on-screen buttons by the operations bound to them (the cat's direction and jump buttons, pause).</summary>
+/// <summary>Finds the scene's on-screen buttons by the operations bound to them (the input map names them).</summary>
 public static class ButtonFinder
 {
-    public const string Right = "OnRightButtonDown";
-    public const string Left = "OnLeftButtonDown";
-    public const string Jump = "OnJumpButtonDown";
-    public const string PauseGame = "PauseGame";
-    public const string ResumeGame = "ContionGame";
-
     /// <summary>The first active, interactable button with a press or click binding calling <paramref name="method"/>.</summary>
     public static UiButton? Bound(World world, string method)
     {

@@ -4,48 +4,50 @@ using Whiskers.Engine;
 namespace Whiskers.Desktop.Bridges;
 
 /// <summary>
-/// Gamepad 0, edge by edge: stick or d-pad left and right hold the on-screen direction buttons, the south button holds
-/// the jump button; without such buttons on screen (menus, panels, scenes without them) they hold the keys instead:
-/// left and right the arrows and A and D, the south button the space bar. Up and down hold the arrow keys, start holds
-/// Escape, so the interface focus moves, presses and pauses exactly as with the keyboard.
+/// Gamepad 0, edge by edge, through the world's input map: each control holds the on-screen button bound to its
+/// operation while one is shown, and its keys otherwise (by default the d-pad or stick left and right hold the
+/// direction buttons or A/D and the arrows, the south button the jump button or the space bar; up and down hold the
+/// arrow keys and start holds Escape, so the interface focus moves, presses and pauses exactly as with the keyboard).
+/// The bridge only knows raylib's codes for the engine's controls.
 /// </summary>
 public sealed class GamepadBridge
 {
-    private readonly Held _right;
-    private readonly Held _left;
-    private readonly Held _jump;
+    private readonly Held[] _held = Enum.GetValues<PadControl>().Select(c => new Held(c)).ToArray();
     private readonly Dictionary<Key, int> _keys = new();
     private readonly HashSet<Key> _heldKeys = new();
     private bool _rightHeld, _leftHeld;
 
-    public GamepadBridge()
-    {
-        _right = new Held(ButtonFinder.Right, new[] { Key.D, Key.Right }, this);
-        _left = new Held(ButtonFinder.Left, new[] { Key.A, Key.Left }, this);
-        _jump = new Held(ButtonFinder.Jump, new[] { Key.Space }, this);
-    }
-
     /// <summary>Keys held on behalf of the gamepad; the keyboard bridge adds them.</summary>
     public IReadOnlySet<Key> HeldKeys => _heldKeys;
+
+    /// <summary>The engine's control for a raylib gamepad code (the stick counts as the d-pad), or null.</summary>
+    public static PadControl? ToControl(GamepadButton b) => b switch
+    {
+        GamepadButton.LeftFaceLeft => PadControl.DpadLeft,
+        GamepadButton.LeftFaceRight => PadControl.DpadRight,
+        GamepadButton.LeftFaceUp => PadControl.DpadUp,
+        GamepadButton.LeftFaceDown => PadControl.DpadDown,
+        GamepadButton.RightFaceDown => PadControl.South,
+        GamepadButton.RightFaceRight => PadControl.East,
+        GamepadButton.MiddleRight => PadControl.Start,
+        _ => null,
+    };
 
     /// <summary>Applies the gamepad's edges in the order they came (a disconnected pad lets everything go).</summary>
     public void Feed(World world, IReadOnlyList<InputEdge> edges)
     {
         foreach (var e in edges)
         {
-            if (e.Source != EdgeSource.Pad) continue;
-            switch ((GamepadButton)e.Code)
+            if (e.Source != EdgeSource.Pad || ToControl((GamepadButton)e.Code) is not { } control) continue;
+            switch (control)
             {
-                case GamepadButton.LeftFaceRight: _rightHeld = e.Down; break;
-                case GamepadButton.LeftFaceLeft: _leftHeld = e.Down; break;
-                case GamepadButton.LeftFaceUp: HoldKey(Key.Up, e.Down); break;
-                case GamepadButton.LeftFaceDown: HoldKey(Key.Down, e.Down); break;
-                case GamepadButton.RightFaceDown: _jump.Set(world, e.Down); break;
-                case GamepadButton.MiddleRight: HoldKey(Key.Escape, e.Down); break;
+                case PadControl.DpadRight: _rightHeld = e.Down; break;
+                case PadControl.DpadLeft: _leftHeld = e.Down; break;
+                default: _held[(int)control].Set(world, e.Down, this); break;
             }
             // Right wins while both are held, as D wins over A.
-            _right.Set(world, _rightHeld);
-            _left.Set(world, !_rightHeld && _leftHeld);
+            _held[(int)PadControl.DpadRight].Set(world, _rightHeld, this);
+            _held[(int)PadControl.DpadLeft].Set(world, !_rightHeld && _leftHeld, this);
         }
     }
 
@@ -59,29 +61,34 @@ public sealed class GamepadBridge
         else _heldKeys.Remove(key);
     }
 
-    /// <summary>One held control: presses its button on the way down and releases the same button on the way up.</summary>
-    private sealed class Held(string method, Key[] fallback, GamepadBridge pad)
+    /// <summary>One held control: presses its button (or holds its keys) on the way down, and lets go of the same on the way up.</summary>
+    private sealed class Held(PadControl control)
     {
         private bool _down;
         private UiButton? _button;
-        private bool _usedKeys;
+        private IReadOnlyList<Key> _usedKeys = Array.Empty<Key>();
 
-        public void Set(World world, bool down)
+        public void Set(World world, bool down, GamepadBridge pad)
         {
             if (down == _down) return;
             _down = down;
             if (down)
             {
-                _button = ButtonFinder.Bound(world, method);
-                _usedKeys = _button == null;
+                if (world.Input.Map.PadFor(control) is not { } binding) return;
+                _button = binding.Button == null ? null : ButtonFinder.Bound(world, binding.Button);
                 if (_button != null) world.Input.PressButton(_button);
-                else foreach (var k in fallback) pad.HoldKey(k, true);
+                else
+                {
+                    _usedKeys = binding.Keys;
+                    foreach (var k in _usedKeys) pad.HoldKey(k, true);
+                }
             }
             else
             {
                 if (_button != null) world.Input.ReleaseButton(_button);
-                if (_usedKeys) foreach (var k in fallback) pad.HoldKey(k, false);
+                foreach (var k in _usedKeys) pad.HoldKey(k, false);
                 _button = null;
+                _usedKeys = Array.Empty<Key>();
             }
         }
     }

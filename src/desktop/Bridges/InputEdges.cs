@@ -24,7 +24,6 @@ public sealed class InputEdges
     };
 
     private const int Pad = 0;
-    private const float StickDead = 0.5f;
     private readonly KeyboardKey[] _keys;
     private readonly bool[] _keyWas;
     private readonly bool[] _padWas = new bool[PadButtons.Length];
@@ -41,6 +40,9 @@ public sealed class InputEdges
         _keyWas = new bool[_keys.Length];
         _raw = raw;
     }
+
+    /// <summary>How far the left stick must lean to count as its d-pad direction (the window sets the input map's figure).</summary>
+    public float StickDeadZone { get; set; } = 0.5f;
 
     /// <summary>The edges seen since the last <see cref="Take"/>, oldest first.</summary>
     public IReadOnlyList<InputEdge> Pending => _edges;
@@ -111,15 +113,15 @@ public sealed class InputEdges
         _edges.Clear();
     }
 
-    private static bool PadHeld(GamepadButton b)
+    private bool PadHeld(GamepadButton b)
     {
         if (Raylib.IsGamepadButtonDown(Pad, b)) return true;
         return b switch
         {
-            GamepadButton.LeftFaceLeft => Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX) < -StickDead,
-            GamepadButton.LeftFaceRight => Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX) > StickDead,
-            GamepadButton.LeftFaceUp => Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY) < -StickDead,
-            GamepadButton.LeftFaceDown => Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY) > StickDead,
+            GamepadButton.LeftFaceLeft => Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX) < -StickDeadZone,
+            GamepadButton.LeftFaceRight => Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX) > StickDeadZone,
+            GamepadButton.LeftFaceUp => Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY) < -StickDeadZone,
+            GamepadButton.LeftFaceDown => Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY) > StickDeadZone,
             _ => false,
         };
     }

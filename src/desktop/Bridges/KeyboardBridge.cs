@@ -4,24 +4,17 @@ using Whiskers.Engine;
 namespace Whiskers.Desktop.Bridges;
 
 /// <summary>
-/// The keyboard into the engine's key states, edge by edge in the order they came. The arrow keys also count as D and
-/// A and the up arrow as the space bar, so they reach exactly the operations the game's own keys do. Only changes are
+/// The keyboard into the engine's key states, edge by edge in the order they came. Each raylib key holds its engine
+/// key, and the key aliases of the world's input map hold more (by default the arrow keys also count as D and A and
+/// the up arrow as the space bar, so they reach exactly the operations the game's own keys do). Only changes are
 /// reported, so keys a script holds stay held while the real keyboard is idle.
 /// </summary>
 public sealed class KeyboardBridge
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Map = BuildMap();
 
-    /// <summary>Extra raylib keys that also hold an engine key.</summary>
-    public static readonly (Key Key, KeyboardKey Also)[] Aliases =
-    {
-        (Key.D, KeyboardKey.Right),
-        (Key.A, KeyboardKey.Left),
-        (Key.Space, KeyboardKey.Up),
-    };
-
-    /// <summary>Every raylib key the bridge listens to.</summary>
-    public static IEnumerable<KeyboardKey> RaylibKeys => Map.Select(m => m.Raylib).Concat(Aliases.Select(a => a.Also));
+    /// <summary>Every raylib key the bridge listens to: those of the engine's keys.</summary>
+    public static IEnumerable<KeyboardKey> RaylibKeys => Map.Select(m => m.Raylib);
 
     private readonly HashSet<KeyboardKey> _down = new();
     private readonly bool[] _was = new bool[Enum.GetValues<Key>().Length];
@@ -38,7 +31,7 @@ public sealed class KeyboardBridge
             var rk = (KeyboardKey)e.Code;
             if (e.Down) _down.Add(rk);
             else _down.Remove(rk);
-            foreach (var key in KeysOf(rk)) Report(input, key, alsoHeld);
+            foreach (var key in KeysOf(rk, input.Map.KeyAliases)) Report(input, key, alsoHeld);
         }
         foreach (var key in alsoHeld) Report(input, key, alsoHeld);
         for (var i = 0; i < _was.Length; i++)
@@ -47,22 +40,30 @@ public sealed class KeyboardBridge
 
     private void Report(InputState input, Key key, IReadOnlySet<Key> alsoHeld)
     {
-        var held = alsoHeld.Contains(key) || Sources(key).Any(_down.Contains);
+        var held = alsoHeld.Contains(key) || Sources(key, input.Map.KeyAliases).Any(_down.Contains);
         if (held == _was[(int)key]) return;
         _was[(int)key] = held;
         input.SetKey(key, held);
     }
 
-    private static IEnumerable<Key> KeysOf(KeyboardKey rk)
+    /// <summary>The engine keys a raylib key holds: its own, and those its aliases stand for.</summary>
+    private static IEnumerable<Key> KeysOf(KeyboardKey rk, IReadOnlyList<KeyAlias> aliases)
     {
-        foreach (var (key, r) in Map) if (r == rk) yield return key;
-        foreach (var (key, also) in Aliases) if (also == rk) yield return key;
+        foreach (var (key, r) in Map)
+        {
+            if (r != rk) continue;
+            yield return key;
+            foreach (var alias in aliases) if (alias.Key == key) yield return alias.StandsFor;
+        }
     }
 
-    private static IEnumerable<KeyboardKey> Sources(Key key)
+    /// <summary>The raylib keys that hold an engine key: its own, and those of the keys that stand for it.</summary>
+    private static IEnumerable<KeyboardKey> Sources(Key key, IReadOnlyList<KeyAlias> aliases)
     {
         foreach (var (k, r) in Map) if (k == key) yield return r;
-        foreach (var (k, also) in Aliases) if (k == key) yield return also;
+        foreach (var alias in aliases)
+            if (alias.StandsFor == key)
+                foreach (var (k, r) in Map) if (k == alias.Key) yield return r;
     }
 
     private static (Key, KeyboardKey)[] BuildMap()

@@ -5,6 +5,9 @@ public sealed class GameTime
 {
     public const float DefaultFixedStep = 0.02f;
 
+    /// <summary>Seconds per frame where frames are fixed (headless runs, scripted window runs, the test fixture): 1/60 s.</summary>
+    public const double FixedFrameTime = 1.0 / 60.0;
+
     private float _timeScale = 1f;
 
     /// <summary>Seconds of scaled game time since the world began.</summary>

@@ -9,16 +9,19 @@ namespace Whiskers.Engine;
 /// <list type="number">
 /// <item>pending start handlers;</item>
 /// <item>the physics steps that are due (fixed step of scaled time, at most <see cref="GameTime.MaxStepsPerFrame"/>):
-///   each is every behaviour's physics step, then the simulation, then the trigger and collision reports of that step,
-///   then routines waiting for a physics step;</item>
+///   each is pending start handlers, every behaviour's physics step, then the simulation, then the trigger and
+///   collision reports of that step, then routines waiting for a physics step, then sound objects switched off in
+///   the step stop;</item>
 /// <item>game time advances by the scaled frame time;</item>
-/// <item>input: pointer presses and releases, then on-screen button handlers;</item>
+/// <item>input: the interface focus (its keys may queue a click), then pointer presses and releases, then on-screen
+///   button handlers;</item>
 /// <item>pending start handlers, then every behaviour's frame update;</item>
 /// <item>timed routines that are due;</item>
 /// <item>animation (which fires animation events);</item>
 /// <item>late update (cameras);</item>
-/// <item>audio bookkeeping (volumes of playing sources), then rendering by the host's callback;</item>
-/// <item>end of frame: delayed destructions that fell due, destructions, then a pending scene switch.</item>
+/// <item>audio bookkeeping (stops, ended voices, pause with the time scale, volumes), then rendering by the host's callback;</item>
+/// <item>end of frame: delayed destructions that fell due, destructions, then a pending scene switch; then this
+///   frame's key presses and releases end and key changes that waited come in for the next frame.</item>
 /// </list>
 /// </summary>
 public sealed class World
@@ -220,7 +223,7 @@ public sealed class World
         }
     }
 
-    /// <summary>One physics step: behaviours' physics steps, simulation, contact reports, step-waiting routines.</summary>
+    /// <summary>One physics step: start handlers, behaviours' physics steps, simulation, contact reports, step-waiting routines, sound stops.</summary>
     public void RunPhysicsStep()
     {
         Objects.FlushStarts();

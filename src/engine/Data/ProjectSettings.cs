@@ -5,18 +5,21 @@ namespace Whiskers.Engine.Data;
 
 /// <summary>
 /// The project file <c>content/project.yaml</c>: the build list of scenes, gravity, the fixed physics step, layer
-/// names and which layers collide (format: docs/data-format.md). Every problem is reported in one
+/// names, which layers collide and the input map (format: docs/data-format.md). Every problem is reported in one
 /// <see cref="ContentException"/>.
 /// </summary>
 public sealed class ProjectSettings
 {
-    private static readonly string[] Keys = { "scenes", "gravity", "fixedStep", "maxStepsPerFrame", "layers", "collisions" };
+    private static readonly string[] Keys = { "scenes", "gravity", "fixedStep", "maxStepsPerFrame", "layers", "collisions", "input" };
 
     public List<string> Scenes { get; } = new();
     public Vector2? Gravity { get; set; }
     public float? FixedStep { get; set; }
     public int? MaxStepsPerFrame { get; set; }
     public LayerNames Layers { get; } = new();
+
+    /// <summary>Which keys and gamepad controls stand for what; what the file leaves out keeps the defaults.</summary>
+    public InputMap Input { get; } = new();
 
     /// <summary>Bit j of row i set: layer i collides with layer j. Always symmetric.</summary>
     public uint[] LayerCollisionMatrix { get; } = LayerMatrix.AllCollide();
@@ -38,12 +41,12 @@ public sealed class ProjectSettings
         var settings = new ProjectSettings();
         var root = YamlNodes.Parse(yaml, fileName, problems);
         if (root is YamlMappingNode map) settings.Read(map, fileName, contentRoot, problems);
-        else if (problems.Count == 0) problems.Add(fileName, root, null, null, "the project file is a mapping: scenes, gravity, fixedStep, layers, collisions");
+        else if (problems.Count == 0) problems.Add(fileName, root, null, null, "the project file is a mapping: scenes, gravity, fixedStep, layers, collisions, input");
         problems.ThrowIfAny();
         return settings;
     }
 
-    /// <summary>Puts the build list, gravity, fixed step and layer matrix into a world.</summary>
+    /// <summary>Puts the build list, gravity, fixed step, layer matrix and input map into a world.</summary>
     public void ApplyTo(World world)
     {
         world.Scenes.BuildList.Clear();
@@ -51,6 +54,7 @@ public sealed class ProjectSettings
         if (Gravity is { } g) world.Physics.Gravity = g;
         if (FixedStep is { } step) world.Time.FixedDeltaTime = step;
         if (MaxStepsPerFrame is { } max) world.Time.MaxStepsPerFrame = max;
+        world.Input.Map = Input;
         // Both matrices are symmetric: the rows carry over as they are.
         Array.Copy(LayerCollisionMatrix, world.Physics.LayerCollisionMatrix, LayerMatrix.Layers);
     }
@@ -88,6 +92,7 @@ public sealed class ProjectSettings
             else problems.Add(file, maxSteps, null, "maxStepsPerFrame", $"expected a whole number of 1 or more, not {YamlNodes.Describe(maxSteps)}");
         }
         if (YamlNodes.Get(map, "collisions") is { } collisions) ReadCollisions(collisions, file, problems);
+        if (YamlNodes.Get(map, "input") is { } input) InputMapReader.Read(input, Input, file, problems);
     }
 
     private void ReadScenes(YamlNode node, string file, string? contentRoot, ProblemList problems)

@@ -10,33 +10,11 @@ namespace Whiskers.Engine.Hosting;
 /// </summary>
 public static class HeadlessHost
 {
-    public const double FrameTime = 1.0 / 60.0;
+    private const double FrameTime = GameTime.FixedFrameTime;
 
     public const int Success = HostSession.Success;
     public const int RunFailed = HostSession.RunFailed;
     public const int CannotStart = HostSession.CannotStart;
-
-    /// <summary>Parses the command line and runs; option errors go to standard error, --help to standard output.</summary>
-    public static int Main(string[] args, params Assembly[] behaviourAssemblies)
-    {
-        HostOptions options;
-        try
-        {
-            options = HostOptions.Parse(args);
-        }
-        catch (HostOptionsException e)
-        {
-            Console.Error.WriteLine($"Whiskers: {e.Message}");
-            Console.Error.WriteLine("run with --help for the options");
-            return CannotStart;
-        }
-        if (options.ShowHelp)
-        {
-            Console.Out.WriteLine(HostOptions.Usage);
-            return Success;
-        }
-        return Run(options, behaviourAssemblies);
-    }
 
     public static int Run(HostOptions options, params Assembly[] behaviourAssemblies)
     {

@@ -27,7 +27,7 @@ public sealed class HostSession
     /// Reads the script and starts the game. Returns null after writing the reason to <paramref name="errors"/>
     /// when the run cannot start (exit code <see cref="CannotStart"/>).
     /// </summary>
-    public static HostSession? Start(GameBoot boot, TextWriter errors, double frameTime = HeadlessHost.FrameTime)
+    public static HostSession? Start(GameBoot boot, TextWriter errors, double frameTime = GameTime.FixedFrameTime)
     {
         try
         {

@@ -20,6 +20,9 @@ public sealed class InputState
     /// <summary>The keyboard and gamepad focus over the interface panels' buttons.</summary>
     public UiFocus Focus { get; } = new();
 
+    /// <summary>Which keys and gamepad controls stand for what (the project file's input section).</summary>
+    public InputMap Map { get; set; } = new();
+
     /// <summary>The button under the mouse pointer, set by the window each frame (the interface's hover sound reads it).</summary>
     public UiButton? Hovered { get; set; }
 

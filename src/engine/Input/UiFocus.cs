@@ -1,23 +1,16 @@
 namespace Whiskers.Engine;
 
 /// <summary>
-/// Keyboard and gamepad use of the interface panels. Tab, the arrow keys (and the gamepad's d-pad, which holds them)
-/// move a focus over the panel buttons; Enter clicks the focused one (the first when none is focused yet), and so
-/// does the space bar once a button has the focus; Escape clicks the button that pauses the game, or the one that resumes it. The keys are the
-/// engine's, so a script's `tap Enter` acts exactly as the keyboard does. Buttons of the play screen (the cat's
-/// direction and jump buttons, the pause button) never take the focus, and while they are shown only Escape acts:
-/// the arrows run and the space bar jumps there.
+/// Keyboard and gamepad use of the interface panels. Keys of the input map (<see cref="InputMap"/>; by default Tab
+/// and the arrow keys, which the gamepad's d-pad holds) move a focus over the panel buttons; Enter clicks the focused
+/// one (the first when none is focused yet), and so does the space bar once a button has the focus; the pause key
+/// clicks the button that pauses the game, or the one that resumes it. The keys are the engine's, so a script's
+/// `tap Enter` acts exactly as the keyboard does. Buttons of the play screen (the map's play controls: the cat's
+/// direction and jump buttons, the pause button) never take the focus, and while they are shown only the pause key
+/// acts: the arrows run and the space bar jumps there.
 /// </summary>
 public sealed class UiFocus
 {
-    /// <summary>Operations of the play screen's own buttons, which the focus passes over.</summary>
-    public static readonly string[] PlayControls =
-        { "OnRightButtonDown", "OnLeftButtonDown", "OnButtonUp", "OnJumpButtonDown", "OnJumpButtonUp", "PauseGame" };
-
-    public const string PauseMethod = "PauseGame";
-    public const string ResumeMethod = "ContionGame";
-
-    private static readonly Key[] NavigationKeys = { Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter, Key.Space, Key.Escape };
     private readonly List<UiButton> _candidates = new();
     private readonly List<UiButton> _buttons = new();
     private bool _lookAgain;
@@ -26,21 +19,36 @@ public sealed class UiFocus
     public UiButton? Focused { get; private set; }
 
     /// <summary>A button the focus can land on: active, interactable, with click bindings, not a play-screen control.</summary>
-    public static bool Takes(UiButton b) => b.CanBePressed && b.onClick.Count > 0 && !IsPlayControl(b);
+    public static bool Takes(UiButton b, InputMap map) => b.CanBePressed && b.onClick.Count > 0 && !IsPlayControl(b, map);
 
-    private static bool IsPlayControl(UiButton b)
+    private static bool IsPlayControl(UiButton b, InputMap map)
     {
-        foreach (var m in b.onClick) if (Array.IndexOf(PlayControls, m.Method) >= 0) return true;
-        foreach (var m in b.onPress) if (Array.IndexOf(PlayControls, m.Method) >= 0) return true;
+        foreach (var m in b.onClick) if (Has(map.PlayControls, m.Method)) return true;
+        foreach (var m in b.onPress) if (Has(map.PlayControls, m.Method)) return true;
+        return false;
+    }
+
+    // Index loops: enumerating an IReadOnlyList would allocate in every frame.
+    private static bool Has(IReadOnlyList<string> methods, string method)
+    {
+        for (var i = 0; i < methods.Count; i++) if (methods[i] == method) return true;
+        return false;
+    }
+
+    private static bool AnyDown(InputState input, IReadOnlyList<Key> keys)
+    {
+        for (var i = 0; i < keys.Count; i++) if (input.GetKeyDown(keys[i])) return true;
         return false;
     }
 
     /// <summary>Called in the frame's input phase, before the queued button events; it may queue a click.</summary>
     internal void Step(InputState input, World world)
     {
-        if (Focused != null && !Takes(Focused)) Focused = null;
+        var map = input.Map;
+        if (Focused != null && !Takes(Focused, map)) Focused = null;
         var any = _lookAgain;
-        foreach (var k in NavigationKeys) any |= input.GetKeyDown(k);
+        any |= input.GetKeyDown(map.PauseKey) || AnyDown(input, map.FocusBack) || AnyDown(input, map.FocusNext)
+            || AnyDown(input, map.FocusCycle) || AnyDown(input, map.FocusPress) || AnyDown(input, map.FocusPressWhenFocused);
         if (!any) return;
         _lookAgain = false;
         // Only in frames with a navigation key (or just after a click).
@@ -50,17 +58,18 @@ public sealed class UiFocus
         var playScreen = false;
         foreach (var b in _buttons)
         {
-            if (Takes(b)) _candidates.Add(b);
-            else if (b.CanBePressed && IsPlayControl(b)) playScreen = true;
+            if (Takes(b, map)) _candidates.Add(b);
+            else if (b.CanBePressed && IsPlayControl(b, map)) playScreen = true;
         }
 
-        if (input.GetKeyDown(Key.Escape))
+        if (input.GetKeyDown(map.PauseKey))
         {
-            var toggle = Bound(PauseMethod) ?? Bound(ResumeMethod);
+            UiButton? toggle = null;
+            for (var i = 0; i < map.PauseButtons.Count && toggle == null; i++) toggle = Bound(map.PauseButtons[i]);
             if (toggle != null) Click(input, toggle);
             return;
         }
-        // While the play screen's own buttons are shown the keys play the game; only Escape acts on the interface.
+        // While the play screen's own buttons are shown the keys play the game; only the pause key acts on the interface.
         if (_candidates.Count == 0 || playScreen)
         {
             Focused = null;
@@ -68,22 +77,23 @@ public sealed class UiFocus
         }
         // The space bar presses a button only once something has the focus (by keys, or a panel a key opened):
         // before that it belongs to the game, where it jumps.
-        var spaceClicks = Focused != null && input.GetKeyDown(Key.Space);
+        var spaceClicks = Focused != null && AnyDown(input, map.FocusPressWhenFocused);
         // With nothing focused yet the first button counts as focused, as Enter treats it.
         var at = Focused == null ? 0 : _candidates.IndexOf(Focused);
         var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        var back = input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Left) || (input.GetKeyDown(Key.Tab) && shift);
-        var forward = input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Right) || (input.GetKeyDown(Key.Tab) && !shift);
+        var cycle = AnyDown(input, map.FocusCycle);
+        var back = AnyDown(input, map.FocusBack) || (cycle && shift);
+        var forward = AnyDown(input, map.FocusNext) || (cycle && !shift);
         if (back) Focused = _candidates[at <= 0 ? _candidates.Count - 1 : at - 1];
         else if (forward) Focused = _candidates[at == _candidates.Count - 1 ? 0 : at + 1];
-        else if (Focused == null && !input.GetKeyDown(Key.Space)) Focused = _candidates[0];
+        else if (Focused == null && !AnyDown(input, map.FocusPressWhenFocused)) Focused = _candidates[0];
 
         // Alt+Enter is the window's full-screen switch, not a press.
         var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
-        if (Focused != null && ((input.GetKeyDown(Key.Enter) && !alt) || spaceClicks))
+        if (Focused != null && ((AnyDown(input, map.FocusPress) && !alt) || spaceClicks))
         {
             // The space bar that pressed a button does not also jump.
-            input.SwallowKeyDown(Key.Space);
+            for (var i = 0; i < map.FocusPressWhenFocused.Count; i++) input.SwallowKeyDown(map.FocusPressWhenFocused[i]);
             Click(input, Focused);
         }
     }

@@ -106,6 +106,12 @@ public sealed class Silhouette : WorldRenderer
     public int seed = 1;
     /// <summary>Transparent: the active sky's bottom colour.</summary>
     public Rgba haze = Rgba.Transparent;
+    /// <summary>
+    /// The stretch of the level (world x of the camera's centre) where the band shows, fading out over 80 units past
+    /// either end, so each chapter can own its bands. Both 0: everywhere.
+    /// </summary>
+    public float fromX;
+    public float toX;
 
     public Silhouette()
     {

@@ -1,6 +1,8 @@
 namespace Whiskers.Engine;
 
-public enum LoadSceneMode { Single, Additive }
+/// <summary>How a scene came in, as the scene-loaded notification tells it: a load always replaces the scenes before it
+/// (the level is one scene assembled from included files).</summary>
+public enum LoadSceneMode { Single }
 
 /// <summary>A loaded scene: its name, build index and file. The survivors' scene holds objects kept across loads.</summary>
 public sealed class Scene

@@ -8,7 +8,8 @@ namespace Whiskers.Engine.Testing;
 /// </summary>
 public sealed partial class TestWorld
 {
-    public const float FrameTime = 1f / 60f;
+    /// <summary>The fixed frame time as a float, as frames take it.</summary>
+    public const float FrameTime = (float)GameTime.FixedFrameTime;
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     public TestWorld(int seed = 1)

@@ -50,7 +50,7 @@ public class ProjectSettingsTests
     [InlineData("layers: { 32: Sky }\n", "p.yaml:1: layers: '32' is not a layer number 0..31")]
     [InlineData("collisions:\n  Sky: all\n", "p.yaml:2: collisions: no layer named 'Sky' (layers are numbers 0..31; names come from project.yaml)")]
     [InlineData("collisions:\n  3: [40]\n", "p.yaml:2: collisions.3: layer 40 is outside 0..31")]
-    [InlineData("colisions: {}\n", "p.yaml:1: unknown key 'colisions' (the project file has scenes, gravity, fixedStep, maxStepsPerFrame, layers, collisions)")]
+    [InlineData("colisions: {}\n", "p.yaml:1: unknown key 'colisions' (the project file has scenes, gravity, fixedStep, maxStepsPerFrame, layers, collisions, input)")]
     public void Bad_settings_are_reported(string yaml, string expected)
     {
         var e = Assert.Throws<ContentException>(() => ProjectSettings.Parse(yaml, "p.yaml"));

@@ -82,7 +82,7 @@ public class HostOptionsTests
     [InlineData("--seconds 35791394", 2147483640L)]
     [InlineData("", null)]
     public void RunLengthInFrames(string line, long? frames) =>
-        Assert.Equal(frames, HostOptions.Parse(Split(line)).FrameLimit(HeadlessHost.FrameTime));
+        Assert.Equal(frames, HostOptions.Parse(Split(line)).FrameLimit(GameTime.FixedFrameTime));
 
     [Theory]
     [InlineData("3", 3)]

@@ -42,9 +42,9 @@ public class ScriptRunnerTests
     {
         for (var f = 0; f < frames; f++)
         {
-            runner.BeforeFrame(tw.World, f * HeadlessHost.FrameTime);
+            runner.BeforeFrame(tw.World, f * GameTime.FixedFrameTime);
             if (runner.QuitRequested) return;
-            tw.World.RunFrame((float)HeadlessHost.FrameTime);
+            tw.World.RunFrame((float)GameTime.FixedFrameTime);
         }
     }
 

@@ -37,10 +37,10 @@ public sealed class RecorderReplayTests : IDisposable
         recorder?.Attach(session.World);
         while (true)
         {
-            session.BeforeFrame(session.Frames * HeadlessHost.FrameTime);
+            session.BeforeFrame(session.Frames * GameTime.FixedFrameTime);
             if (session.Finished) break;
             recorder?.BeforeFrame(session.World.Input, session.Frames);
-            session.World.RunFrame((float)HeadlessHost.FrameTime);
+            session.World.RunFrame((float)GameTime.FixedFrameTime);
             session.AfterFrame();
         }
         session.Finish();

@@ -81,21 +81,21 @@ public sealed class RoutePlayer : IDisposable
         long? stopFrame = null;
         while (!session!.World.Services.QuitRequested)
         {
-            session.BeforeFrame(session.Frames * HeadlessHost.FrameTime);
+            session.BeforeFrame(session.Frames * GameTime.FixedFrameTime);
             if (session.Finished || session.Frames >= stopFrame) break;
             var before = DataCheck.checkPointIndex;
-            session.World.RunFrame((float)HeadlessHost.FrameTime);
+            session.World.RunFrame((float)GameTime.FixedFrameTime);
             session.AfterFrame();
             // Read after the frame, once the objects the rules destroyed are gone.
             if (DataCheck.checkPointIndex != before && DataCheck.checkPointIndex > 0)
             {
-                var visit = new CheckpointVisit(DataCheck.checkPointIndex, session.Frames * HeadlessHost.FrameTime,
+                var visit = new CheckpointVisit(DataCheck.checkPointIndex, session.Frames * GameTime.FixedFrameTime,
                     JsonDocument.Parse(StateDump.ToJson(session.World)).RootElement.Clone(), ReadSave());
                 visits.Add(visit);
                 if (stopFrame == null && stopAt?.Invoke(visit) == true) stopFrame = session.Frames + 60;
             }
             var cat = session.World.Find("CatPlayer");
-            if (session.Frames % trackEveryFrames == 0 && cat != null) track.Add((session.Frames * HeadlessHost.FrameTime, cat.Transform.Position));
+            if (session.Frames % trackEveryFrames == 0 && cat != null) track.Add((session.Frames * GameTime.FixedFrameTime, cat.Transform.Position));
             var dead = cat?.GetComponent<PlayerController>() is { Deatch: true };
             if (dead && !wasDead)
             {
@@ -107,7 +107,7 @@ public sealed class RoutePlayer : IDisposable
         }
         var code = session.Finish();
         var final = JsonDocument.Parse(StateDump.ToJson(session.World)).RootElement.Clone();
-        return new RouteRun(code, output.ToString(), visits, final, ReadSave(), deaths, session.Frames * HeadlessHost.FrameTime, track);
+        return new RouteRun(code, output.ToString(), visits, final, ReadSave(), deaths, session.Frames * GameTime.FixedFrameTime, track);
     }
 
     private GameData? ReadSave() =>

@@ -149,10 +149,22 @@ public sealed class SilhouettePainter
 
     public static Rgba ColourAt(Rgba own, Rgba haze, float depth) => Rgba.Lerp(own, haze with { a = own.a }, depth * 0.85f);
 
+    public const float PresenceFade = 80;
+
+    /// <summary>How much a band with a stretch [from, to] shows with the camera at x: 1 inside, 0 beyond the fade.</summary>
+    public static float Presence(float from, float to, float x)
+    {
+        if (from == 0 && to == 0) return 1;
+        return Math.Clamp(MathF.Min(x - from, to - x) / PresenceFade + 1, 0, 1);
+    }
+
     public int Draw(Silhouette s, CameraView view, Rgba skyHaze)
     {
+        var presence = Presence(s.fromX, s.toX, view.Centre.X);
+        if (presence <= 0) return 0;
         var haze = s.haze.a == 0 ? skyHaze : s.haze;
         var colour = ColourAt(s.color, haze, s.depth);
+        if (presence < 1) colour = colour.WithAlpha(presence);
         var foot = Rgba.Lerp(colour, haze with { a = colour.a }, 0.35f);
         var ppu = view.PixelsPerUnit;
         var origin = s.transform.Position;
