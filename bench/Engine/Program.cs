@@ -5,16 +5,18 @@ using Whiskers.Bench;
 // (1) a level-sized synthetic scene stepped bare in the physics library and through the whole engine step, in
 //     interleaved rounds on fresh worlds with the order alternating, as median and spread;
 // (2) the shipped scenes (the galleries, the sandbox and the game) with the cat held running: the engine's physics
-//     phase against the library's own step inside it.
+//     phase against the library's own step inside it;
+// (3) loading: the whole level from disk, and the level's objects as one scene text once and ten times over.
 // Options: --rounds N (default 7), --steps N (synthetic steps per measurement, default 8000), --frames N (frames
 // per shipped-scene round, default 1500), --json PATH (the figures as a list of { name, value, unit }),
-// --only synthetic|scenes.
+// --only synthetic|scenes|loading.
 var options = Options.Parse(args);
 var figures = new BenchFigures();
 var inv = CultureInfo.InvariantCulture;
 
-if (options.Only != "scenes") SyntheticLevel.Run(options, figures);
-if (options.Only != "synthetic") ShippedScenes.Run(options, figures);
+if (options.Only is null or "synthetic") SyntheticLevel.Run(options, figures);
+if (options.Only is null or "scenes") ShippedScenes.Run(options, figures);
+if (options.Only is null or "loading") LoadingBench.Run(options, figures);
 
 if (options.Json != null)
 {

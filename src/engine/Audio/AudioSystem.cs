@@ -238,31 +238,7 @@ public sealed class AudioSystem
         return new Listener(new Vector2(p.X, p.Y), camera.orthographicSize);
     }
 
-    /// <summary>The camera in use, as <see cref="Camera2D.Active"/> finds it, without allocating: this runs every frame.</summary>
-    private Camera2D? FirstCamera()
-    {
-        var roots = _world.Objects.Roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            var found = FirstCamera(roots[i].Transform);
-            if (found != null) return found;
-        }
-        return null;
-    }
-
-    private static Camera2D? FirstCamera(Transform t)
-    {
-        if (!t.Owner.ActiveSelf) return null;
-        var c = t.Owner.GetComponent<Camera2D>();
-        if (c != null && c.enabled) return c;
-        var children = t.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var found = FirstCamera(children[i]);
-            if (found != null) return found;
-        }
-        return null;
-    }
+    private Camera2D? FirstCamera() => Camera2D.Active(_world);
 
     private float EffectiveVolume(Voice v, Listener? listener)
     {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using YamlDotNet.Core;
-using YamlDotNet.RepresentationModel;
+using Whiskers.Engine.Data;
 
 namespace Whiskers.Engine;
 
@@ -19,16 +19,16 @@ public static class AnimatorControllerReader
     public static AnimatorController Parse(string yaml, string fileName)
     {
         var r = new Reading(fileName);
-        YamlStream stream;
+        List<YamlNode> documents;
         try
         {
-            stream = Whiskers.Engine.Data.GuardedYaml.Load(yaml);
+            documents = Whiskers.Engine.Data.GuardedYaml.Load(yaml);
         }
         catch (YamlException e)
         {
             throw new ContentException($"{fileName}:{e.Start.Line}: {e.Message}");
         }
-        if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
+        if (documents.Count == 0 || documents[0] is not YamlMappingNode root)
             throw new ContentException($"{fileName}:1: an animation controller file is a mapping with parameters, states, clips and transitions");
 
         r.Keys(root, "parameters", "default", "states", "clips", "transitions");
@@ -323,7 +323,7 @@ public static class AnimatorControllerReader
         public void Problem(YamlNode node, string text) => Problems.Add($"{_file}:{Line(node)}: {text}");
 
         public YamlNode? Get(YamlMappingNode m, string key) =>
-            m.Children.TryGetValue(new YamlScalarNode(key), out var v) ? v : null;
+            m.Children.TryGetValue(key, out var v) ? v : null;
 
         /// <summary>Reports keys other than the known ones (a misspelt key would otherwise be ignored silently).</summary>
         public void Keys(YamlMappingNode m, params string[] known)

@@ -67,7 +67,13 @@ public sealed class ContentPathAttribute : Attribute
 
 internal static class DataRules
 {
-    public static DataRangeAttribute? Range(MemberInfo member) => member.GetCustomAttribute<DataRangeAttribute>();
+    // Asked for every field a scene sets: the attributes are looked up once a member (reading them allocates).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<MemberInfo, (DataRangeAttribute? Range, ContentPathAttribute? Path)> Known = new();
 
-    public static ContentPathAttribute? ContentPath(MemberInfo member) => member.GetCustomAttribute<ContentPathAttribute>();
+    public static DataRangeAttribute? Range(MemberInfo member) => Rules(member).Range;
+
+    public static ContentPathAttribute? ContentPath(MemberInfo member) => Rules(member).Path;
+
+    private static (DataRangeAttribute? Range, ContentPathAttribute? Path) Rules(MemberInfo member) =>
+        Known.GetOrAdd(member, m => (m.GetCustomAttribute<DataRangeAttribute>(), m.GetCustomAttribute<ContentPathAttribute>()));
 }

@@ -1,6 +1,5 @@
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
-using YamlDotNet.RepresentationModel;
 
 namespace Whiskers.Engine.Data;
 
@@ -16,21 +15,20 @@ internal static class GuardedYaml
     /// <summary>Levels of lists and mappings inside each other. The shipped files need about 20.</summary>
     public const int MaxDepth = 100;
 
-    public static YamlStream Load(string yaml)
+    /// <summary>The root node of each document of the text.</summary>
+    public static List<YamlNode> Load(string yaml)
     {
         CheckCharacters(yaml);
-        var stream = new YamlStream();
         var guard = new Guard(new Parser(new StringReader(yaml)));
         try
         {
-            stream.Load(guard);
+            return YamlTree.Load(guard);
         }
         catch (Exception e) when (e is not YamlException)
         {
             // The YAML library itself can trip over some damaged texts; that is still a damaged file, not a crash.
             throw new YamlException(guard.Last, guard.Last, $"the text cannot be read as YAML after this point ({e.GetType().Name}: {e.Message})");
         }
-        return stream;
     }
 
     /// <summary>Tabs and line ends are text; any other control character is refused on its line.</summary>

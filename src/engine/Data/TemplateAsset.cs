@@ -1,4 +1,3 @@
-using YamlDotNet.RepresentationModel;
 
 namespace Whiskers.Engine.Data;
 
@@ -11,6 +10,8 @@ internal sealed class TemplateAsset
     private readonly ContentLibrary _library;
     private readonly YamlNode? _root;
     private int _building;
+    // The tree of the trial build, never handed out: the first instance takes it instead of building again.
+    private SceneObject? _checked;
 
     private TemplateAsset(ContentLibrary library, string name, string file, YamlNode? root, ProblemList problems)
     {
@@ -57,14 +58,21 @@ internal sealed class TemplateAsset
     {
         if (_root == null) return;
         var found = new ProblemList();
-        Build(found);
+        var built = Build(found);
         Problems.AddAll(found.Items);
+        if (found.Count == 0) _checked = built;
     }
 
     /// <summary>Builds a fresh object tree; problems go to the given list.</summary>
     public SceneObject? Build(ProblemList problems)
     {
         if (_root == null) { problems.AddAll(Problems.Items); return null; }
+        if (_checked != null)
+        {
+            var first = _checked;
+            _checked = null;
+            return first;
+        }
         if (_building > 0)
         {
             problems.Add(File, _root, Name, "template", $"template '{Name}' contains an instance of itself");

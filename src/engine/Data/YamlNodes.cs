@@ -1,5 +1,4 @@
 using YamlDotNet.Core;
-using YamlDotNet.RepresentationModel;
 
 namespace Whiskers.Engine.Data;
 
@@ -9,17 +8,17 @@ internal static class YamlNodes
     /// <summary>Parses a YAML text; a syntax error (or what <see cref="GuardedYaml"/> refuses) becomes a content problem with its line.</summary>
     public static YamlNode? Parse(string yaml, string fileName, ProblemList problems)
     {
-        YamlStream stream;
+        List<YamlNode> documents;
         try
         {
-            stream = GuardedYaml.Load(yaml);
+            documents = GuardedYaml.Load(yaml);
         }
         catch (YamlException e)
         {
             problems.AddLine(ProblemList.Format(fileName, (int)Math.Max(1, e.Start.Line), null, null, e.Message));
             return null;
         }
-        return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
+        return documents.Count == 0 ? null : documents[0];
     }
 
     /// <summary>An empty value: nothing after the colon, <c>~</c> or <c>null</c> (quoted text is never empty).</summary>

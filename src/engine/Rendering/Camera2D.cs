@@ -16,13 +16,28 @@ public sealed class Camera2D : Component
     public float HalfWidth => orthographicSize * Aspect;
 
     /// <summary>The camera in use, or null when no active object has an enabled camera.</summary>
+    /// <remarks>Asked every frame (sound, death mark, drawing): a walk by index that allocates nothing.</remarks>
     public static Camera2D? Active(World world)
     {
-        foreach (var o in world.Objects.All())
+        var roots = world.Objects.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            if (!o.ActiveInHierarchy) continue;
-            var c = o.GetComponent<Camera2D>();
-            if (c != null && c.enabled) return c;
+            var found = FirstIn(roots[i].Transform);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static Camera2D? FirstIn(Transform t)
+    {
+        if (!t.Owner.ActiveSelf || t.Owner.IsDestroyed) return null;
+        var c = t.Owner.GetComponent<Camera2D>();
+        if (c != null && c.enabled) return c;
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = FirstIn(children[i]);
+            if (found != null) return found;
         }
         return null;
     }

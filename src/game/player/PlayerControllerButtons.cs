@@ -29,7 +29,7 @@ public partial class PlayerController
         if (FacesRight)
         {
             if (speed > 0) return;
-            StartRunning(normalSpeed, FaceRight);
+            StartRunning(normalSpeed, right: true);
         }
         else if (FacesLeft) TurnAround();
     }
@@ -45,14 +45,21 @@ public partial class PlayerController
         if (FacesLeft)
         {
             if (speed < 0) return;
-            StartRunning(-normalSpeed, FaceLeft);
+            StartRunning(-normalSpeed, right: false);
         }
         else if (FacesRight) TurnAround();
     }
 
     /// <summary>A press along the facing: on ground, on a box or swimming, and not mid-jump, the cat sets off.</summary>
-    private void StartRunning(float pressSpeed, Action face)
+    // The facing is a flag, not a delegate: a held key asks every frame, and a method group allocates each time.
+    private void StartRunning(float pressSpeed, bool right)
     {
+        void face()
+        {
+            if (right) FaceRight();
+            else FaceLeft();
+        }
+
         if (isGrounded)
         {
             if (!jump)
