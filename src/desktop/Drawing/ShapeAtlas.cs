@@ -9,28 +9,28 @@ namespace Whiskers.Desktop.Drawing;
 /// One texture holding every shape mask the game draws: a white texel for rectangles and lines, a disc and rings for
 /// circles and ellipses, a soft dot for particles, and one mask per distinct rounded rectangle or polygon. Masks are
 /// white with coverage in alpha, so a quad's colour tints them. New shapes are rasterized on first sight (the scene's
-/// shapes all at load time) and only their rectangle is uploaded. The page is large (4096 square, 64 MB) because masks
-/// are never dropped: a whole level's shapes at their screen size, and a new mask for every size a scaled shape takes,
-/// must fit. Once it is full, new shapes draw as plain rectangles and the window logs one warning.
+/// shapes all at load time) and only their rectangle is uploaded. Masks are never dropped: a whole level's shapes at
+/// their screen size, and a new mask for every size a scaled shape takes, must fit. The first page is 4096 square
+/// (64 MB); when it is full, overflow pages of 2048 square are added (the quad batch switches texture where a quad's
+/// page changes, so drawing stays one call per run of one page). Only when every page is full do new shapes draw as
+/// plain rectangles, and the window logs one warning.
 /// </summary>
 public sealed class ShapeAtlas : IDisposable
 {
     public const int PageSize = 4096;
+    public const int OverflowPageSize = 2048;
+    public const int MaxOverflowPages = 12;
     private const int DiscSize = 256;
     /// <summary>Largest mask side in pixels; bigger shapes are rasterized smaller and stretched.</summary>
     private const int MaxMask = 512;
 
-    private readonly Texture2D _texture;
-    private readonly AtlasPacker _packer = new(PageSize);
+    private readonly List<(Texture2D Texture, AtlasPacker Packer, int Size)> _pages = new();
     private readonly Dictionary<string, AtlasRegion> _byKey = new();
     private bool _full;
 
     public ShapeAtlas()
     {
-        var blank = Raylib.GenImageColor(PageSize, PageSize, new Color(255, 255, 255, 0));
-        _texture = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
-        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+        AddPage(PageSize);
         var solid = new byte[8 * 8];
         Array.Fill(solid, (byte)255);
         // Sample the middle of the solid block so filtering never reaches its transparent border.
@@ -43,6 +43,16 @@ public sealed class ShapeAtlas : IDisposable
     public AtlasRegion Disc { get; }
     public AtlasRegion SoftDot { get; }
     public int Count => _byKey.Count;
+    public int Pages => _pages.Count;
+
+    private void AddPage(int size)
+    {
+        var blank = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
+        var texture = Raylib.LoadTextureFromImage(blank);
+        Raylib.UnloadImage(blank);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        _pages.Add((texture, new AtlasPacker(size), size));
+    }
 
     /// <summary>Where the atlas says it is full (the world's log, once it is there).</summary>
     public Log? Log { get; set; }
@@ -93,10 +103,17 @@ public sealed class ShapeAtlas : IDisposable
 
     private unsafe AtlasRegion? Add(string key, int w, int h, byte[] mask)
     {
-        var spot = _packer.Place(w, h);
+        var page = _pages[^1];
+        var spot = page.Packer.Place(w, h);
+        if (spot == null && _pages.Count <= MaxOverflowPages && w <= OverflowPageSize && h <= OverflowPageSize)
+        {
+            AddPage(OverflowPageSize);
+            page = _pages[^1];
+            spot = page.Packer.Place(w, h);
+        }
         if (spot == null)
         {
-            if (!_full) Log?.Warning($"drawing: the shape atlas is full ({_byKey.Count} masks); further shapes draw as rectangles");
+            if (!_full) Log?.Warning($"drawing: the shape atlas is full ({_byKey.Count} masks on {_pages.Count} pages); further shapes draw as rectangles");
             _full = true;
             return null;
         }
@@ -104,12 +121,16 @@ public sealed class ShapeAtlas : IDisposable
         for (var i = 0; i < mask.Length; i++) pixels[i] = new Color((byte)255, (byte)255, (byte)255, mask[i]);
         var (x, y) = spot.Value;
         fixed (Color* p = pixels)
-            Raylib.UpdateTextureRec(_texture, new Rectangle(x, y, w, h), p);
-        var region = new AtlasRegion(_texture.Id, x / (float)PageSize, y / (float)PageSize,
-            (x + w) / (float)PageSize, (y + h) / (float)PageSize, w, h);
+            Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, w, h), p);
+        var size = (float)page.Size;
+        var region = new AtlasRegion(page.Texture.Id, x / size, y / size, (x + w) / size, (y + h) / size, w, h);
         _byKey[key] = region;
         return region;
     }
 
-    public void Dispose() => Raylib.UnloadTexture(_texture);
+    public void Dispose()
+    {
+        foreach (var page in _pages) Raylib.UnloadTexture(page.Texture);
+        _pages.Clear();
+    }
 }
