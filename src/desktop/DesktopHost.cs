@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Whiskers.Engine;
 using Whiskers.Engine.Hosting;
 
@@ -53,6 +54,14 @@ public static class DesktopHost
         using var audio = AttachAudio(session.World, contentRoot, audioOpening);
         settings?.Audio.ApplyTo(session.World.Audio);
         StartupTrace.Mark("audio attached");
+        // A terminal's Ctrl+C or a polite kill closes the window the normal way: the settings and the log are kept.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+        void Close(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            window.RequestClose();
+        }
         var recorder = StartRecording(options, window, session);
         try
         {

@@ -21,7 +21,8 @@ public sealed class GameWindow : IDisposable
     private readonly KeyboardBridge _keyboard = new();
     private readonly GamepadBridge _gamepad = new();
     private readonly PointerBridge _pointer = new();
-    private readonly InputEdges _edges = new(KeyboardBridge.RaylibKeys);
+    private readonly X11RawButtons? _rawButtons = X11RawButtons.Open();
+    private readonly InputEdges _edges;
     private readonly List<InputEdge> _frameEdges = new();
     private double _framePeriodMs;
     private double _lastFrameStart = double.NaN;
@@ -37,6 +38,7 @@ public sealed class GameWindow : IDisposable
     private double _frameMs, _renderMs;
     private long _stepsBefore;
     private readonly WindowSettings? _placement;
+    private volatile bool _closeRequested;
     private bool _fullscreen;
 
     /// <param name="placement">The stored window placement, updated as the window changes; null: the default window, nothing remembered.</param>
@@ -44,6 +46,7 @@ public sealed class GameWindow : IDisposable
     {
         _options = options;
         _placement = placement;
+        _edges = new InputEdges(KeyboardBridge.RaylibKeys, _rawButtons);
         // A recorded run keeps frames of 1/60 s in real time, so that its script replays headless frame for frame.
         FixedStep = options.ScreenshotPath != null || options.ScriptPath != null || options.MapPath != null || options.ShotsDir != null || options.FrameLimit(GameTime.FixedFrameTime) != null || options.RecordPath != null;
         Paced = (options.ScriptPath != null && !options.Fast) || options.RecordPath != null;
@@ -133,7 +136,7 @@ public sealed class GameWindow : IDisposable
         };
         var limit = _options.FrameLimit(GameTime.FixedFrameTime);
         var paceStart = _clock.Elapsed.TotalSeconds;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
             if (Paced) WaitForTheClock(paceStart, session.Frames);
             var start = _clock.Elapsed.TotalMilliseconds;
@@ -187,6 +190,8 @@ public sealed class GameWindow : IDisposable
     private void WaitForNextFrame(double frameStart)
     {
         var due = frameStart + _framePeriodMs;
+        // First what the frame's own poll brought: the next poll empties raylib's queue of presses.
+        _edges.Look();
         while (_clock.Elapsed.TotalMilliseconds < due - 0.2)
         {
             if (due - _clock.Elapsed.TotalMilliseconds > 1.5) Thread.Sleep(1);
@@ -200,7 +205,8 @@ public sealed class GameWindow : IDisposable
     private void WaitForTheClock(double start, long frames)
     {
         var due = start + frames * GameTime.FixedFrameTime;
-        // Looking at the input about every millisecond meanwhile, as play runs do.
+        // Looking at the input about every millisecond meanwhile, as play runs do; first what the last poll brought.
+        _edges.Look();
         while (due - _clock.Elapsed.TotalSeconds > 0.0015)
         {
             Thread.Sleep(1);
@@ -243,6 +249,9 @@ public sealed class GameWindow : IDisposable
         Raylib.ToggleBorderlessWindowed();
         _fullscreen = !_fullscreen;
     }
+
+    /// <summary>Ends the run after the frame in progress, as closing the window does (from any thread: a signal).</summary>
+    public void RequestClose() => _closeRequested = true;
 
     /// <summary>Writes the window's present size, place and full-screen state into the placement it was given.</summary>
     public void RememberPlacement()
@@ -340,6 +349,7 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        _rawButtons?.Dispose();
         _overlay = null!;
         _font?.Dispose();
         _sprites?.Dispose();

@@ -5,7 +5,8 @@ namespace Whiskers.Desktop.Tests;
 
 /// <summary>
 /// The game in a real window driven by real X key events (xdotool), as a player at the keyboard: Enter in the menu
-/// starts a new game, one tap of the space bar jumps, Escape pauses and Escape again resumes. A script of timed
+/// starts a new game, one tap of the space bar jumps, Escape pauses and Escape again resumes, and a quick click on
+/// the pause button pauses again. A script of timed
 /// state dumps (a script replay keeps real time) shows what the game did.
 /// </summary>
 [Collection(WindowRun.Collection)]
@@ -23,9 +24,11 @@ public class KeyboardWindowTests
         }
         var dir = Path.Combine(Path.GetTempPath(), "whiskers-keys-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        const int Dumps = 40;
+        // Dumps for a minute at most: the player ends the game once it is done, so a slow start on a busy machine
+        // only makes the run longer.
+        const int Dumps = 120;
         const double Every = 0.5;
-        var script = string.Join("\n", Enumerable.Range(1, Dumps).Select(i => $"{i * Every} dump {Path.Combine(dir, $"d{i:00}.json")}"))
+        var script = string.Join("\n", Enumerable.Range(1, Dumps).Select(i => $"{i * Every} dump {Path.Combine(dir, $"d{i:000}.json")}"))
                      + $"\n{(Dumps + 1) * Every} quit\n";
         File.WriteAllText(Path.Combine(dir, "dumps.txt"), script);
         var program = Path.Combine(AppContext.BaseDirectory, "Whiskers.dll");
@@ -54,7 +57,11 @@ public class KeyboardWindowTests
             {{xdotool}} key Escape
             sleep 1.5
             {{xdotool}} key Escape
-            wait $game
+            sleep 1.5
+            {{xdotool}} mousemove 1213 66 click 1
+            sleep 1.5
+            kill $game
+            wait $game || true
             """);
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", Path.Combine(dir, "player.sh") }) psi.ArgumentList.Add(a);
@@ -66,7 +73,7 @@ public class KeyboardWindowTests
             Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {output.Result}{errors.Result}\n{Log(dir)}");
         }
 
-        var states = Enumerable.Range(1, Dumps).Select(i => State.Read(Path.Combine(dir, $"d{i:00}.json"))).ToList();
+        var states = Enumerable.Range(1, Dumps).Select(i => Path.Combine(dir, $"d{i:000}.json")).Where(File.Exists).Select(State.Read).OfType<State>().ToList();
         var summary = string.Join("\n", states.Select((s, i) => $"{(i + 1) * Every}s: {s}"));
         var inGame = states.FindIndex(s => s.Scene == 1);
         Assert.True(inGame >= 0, "Enter did not start a new game:\n" + summary);
@@ -77,6 +84,8 @@ public class KeyboardWindowTests
         Assert.True(paused >= 0, "Escape did not pause:\n" + summary);
         var resumed = states.FindIndex(paused, s => s.TimeScale == 1 && !s.PausePanel);
         Assert.True(resumed >= 0, "Escape did not resume:\n" + summary);
+        // xdotool's click sends the press and the release in one go: the click still reaches the pause button.
+        Assert.True(states.FindIndex(resumed, s => s.TimeScale == 0 && s.PausePanel) >= 0, "a quick click on the pause button did not pause:\n" + summary);
         // One jump: back on the ground where it landed, not hopping on by itself.
         Assert.True(states.Skip(jumped + 4).Take(paused - jumped - 4).All(s => Math.Abs(s.CatY!.Value - restY) < 1), summary);
         Directory.Delete(dir, recursive: true);
@@ -86,10 +95,19 @@ public class KeyboardWindowTests
 
     private sealed record State(int Scene, double TimeScale, float? CatY, bool PausePanel)
     {
-        public static State Read(string path)
+        /// <summary>The state in a dump; null for the one the end of the run may have cut short.</summary>
+        public static State? Read(string path)
         {
-            if (!File.Exists(path)) return new State(-1, 1, null, false);
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            JsonDocument doc;
+            try
+            {
+                doc = JsonDocument.Parse(File.ReadAllText(path));
+            }
+            catch (JsonException)
+            {
+                return null;
+            }
+            using var _ = doc;
             var root = doc.RootElement;
             float? catY = null;
             var pause = false;

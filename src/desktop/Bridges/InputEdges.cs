@@ -30,11 +30,15 @@ public sealed class InputEdges
     private bool _mouseWas;
     private readonly List<int> _pressed = new();
     private readonly List<InputEdge> _edges = new();
+    private readonly X11RawButtons? _raw;
+    private readonly List<bool> _rawButtons = new();
 
-    public InputEdges(IEnumerable<KeyboardKey> keys)
+    /// <param name="raw">The X server's own button events when there are any, which keep a click that comes and goes between two looks.</param>
+    public InputEdges(IEnumerable<KeyboardKey> keys, X11RawButtons? raw = null)
     {
         _keys = keys.Distinct().ToArray();
         _keyWas = new bool[_keys.Length];
+        _raw = raw;
     }
 
     /// <summary>How far the left stick must lean to count as its d-pad direction (the window sets the input map's figure).</summary>
@@ -67,9 +71,13 @@ public sealed class InputEdges
             _keyWas[i] = now;
         }
 
-        var button = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (button != _mouseWas) _edges.Add(new InputEdge(EdgeSource.Mouse, 0, button, mouse));
-        _mouseWas = button;
+        if (_raw != null) LookAtRawButtons(mouse);
+        else
+        {
+            var button = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (button != _mouseWas) _edges.Add(new InputEdge(EdgeSource.Mouse, 0, button, mouse));
+            _mouseWas = button;
+        }
 
         var pad = Raylib.IsGamepadAvailable(Pad);
         for (var i = 0; i < PadButtons.Length; i++)
@@ -77,6 +85,23 @@ public sealed class InputEdges
             var now = pad && PadHeld(PadButtons[i]);
             if (now != _padWas[i]) _edges.Add(new InputEdge(EdgeSource.Pad, (int)PadButtons[i], now, mouse));
             _padWas[i] = now;
+        }
+    }
+
+    /// <summary>
+    /// The server's presses and releases in order. A press counts only in the focused window with the pointer over
+    /// it (the events are the whole screen's); a release always ends a press that counted.
+    /// </summary>
+    private void LookAtRawButtons(System.Numerics.Vector2 mouse)
+    {
+        _rawButtons.Clear();
+        _raw!.Read(_rawButtons);
+        foreach (var down in _rawButtons)
+        {
+            if (down == _mouseWas) continue;
+            if (down && !(Raylib.IsWindowFocused() && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Raylib.GetScreenWidth() && mouse.Y < Raylib.GetScreenHeight())) continue;
+            _edges.Add(new InputEdge(EdgeSource.Mouse, 0, down, mouse));
+            _mouseWas = down;
         }
     }
 
