@@ -29,12 +29,21 @@ internal static class LoadingBench
 
         var objects = LevelObjects(root);
         var one = SceneText(objects, 1, root);
-        var ten = SceneText(objects, Copies, root);
+        string? ten = SceneText(objects, Copies, root);
         var size = ten.Length / (double)one.Length;
         var warm = new YamlSceneSource(NewLibrary());
         // The first loads read the templates and controllers into the shared library and warm the code up.
         warm.Parse(one, "one.yaml");
-        warm.Parse(ten, "ten.yaml");
+        try
+        {
+            warm.Parse(ten, "ten.yaml");
+        }
+        catch (ContentException e)
+        {
+            // The copies are made by renaming; a level that names things in a way the renaming misses cannot be copied.
+            Console.WriteLine($"loading: the ten-times scene could not be made from this level, so only the full level is measured ({e.Problems.Count} problems, first: {e.Problems[0]})");
+            ten = null;
+        }
         new YamlSceneSource(NewLibrary()).Load("scenes/game.yaml");
 
         var rounds = Math.Max(options.Rounds, 5);
@@ -49,6 +58,7 @@ internal static class LoadingBench
         {
             full.Add(Time(() => new YamlSceneSource(NewLibrary()).Load("scenes/game.yaml")));
             fullWarm.Add(Time(() => warmFull.Load("scenes/game.yaml")));
+            if (ten == null) continue;
             double a, b;
             if (round % 2 == 0)
             {
@@ -66,7 +76,7 @@ internal static class LoadingBench
         }
         var parseOne = new List<double>();
         var parseTen = new List<double>();
-        for (var round = 0; round < rounds; round++)
+        for (var round = 0; ten != null && round < rounds; round++)
         {
             parseOne.Add(Time(() => YamlNodes.Parse(one, "one.yaml", new ProblemList())));
             parseTen.Add(Time(() => YamlNodes.Parse(ten, "ten.yaml", new ProblemList())));
@@ -76,10 +86,11 @@ internal static class LoadingBench
         Console.WriteLine(string.Create(inv, $"loading, {rounds} rounds: the level is {objects.Count} top-level objects, {one.Length / 1024} KB as one text"));
         Console.WriteLine(string.Create(inv, $"  full level (scenes/game.yaml and its includes, fresh library: templates and controllers read too) median {fullMedian:F1} ms (spread {BenchFigures.Spread(full, "F1")}; goal under 100: {(fullMedian < 100 ? "met" : "missed")})"));
         Console.WriteLine(string.Create(inv, $"  full level again, its templates and controllers already read: median {BenchFigures.Median(fullWarm):F1} ms (spread {BenchFigures.Spread(fullWarm, "F1")})"));
-        Console.WriteLine(string.Create(inv, $"  the level as one text {BenchFigures.Median(oneMs):F1} ms, ten times over {BenchFigures.Median(tenMs):F1} ms: ratio median {ratio:F2} for {size:F2} times the text (spread {BenchFigures.Spread(ratios, "F2")}; goal at most 1.05 times the size, {1.05 * size:F2}: {(ratio <= 1.05 * size ? "met" : "missed")})"));
-        Console.WriteLine(string.Create(inv, $"  of which reading the text into its node tree: {BenchFigures.Median(parseOne):F1} ms and {BenchFigures.Median(parseTen):F1} ms"));
         figures.Add("loading.full-level", fullMedian, "ms");
         figures.Add("loading.full-level-templates-read", BenchFigures.Median(fullWarm), "ms");
+        if (ten == null) return;
+        Console.WriteLine(string.Create(inv, $"  the level as one text {BenchFigures.Median(oneMs):F1} ms, ten times over {BenchFigures.Median(tenMs):F1} ms: ratio median {ratio:F2} for {size:F2} times the text (spread {BenchFigures.Spread(ratios, "F2")}; goal at most 1.05 times the size, {1.05 * size:F2}: {(ratio <= 1.05 * size ? "met" : "missed")})"));
+        Console.WriteLine(string.Create(inv, $"  of which reading the text into its node tree: {BenchFigures.Median(parseOne):F1} ms and {BenchFigures.Median(parseTen):F1} ms"));
         figures.Add("loading.level-text", BenchFigures.Median(oneMs), "ms");
         figures.Add("loading.ten-times", BenchFigures.Median(tenMs), "ms");
         figures.Add("loading.ten-times-ratio", ratio, "ratio");
@@ -126,6 +137,7 @@ internal static class LoadingBench
     private static string SceneText(List<string> objects, int times, string root)
     {
         var animated = AnimationPathWords(root);
+        var byTemplate = TemplateObjectNames(root);
         var all = new YamlSequenceNode();
         foreach (var text in objects) all.Add(Node(text));
         var single = Emit(new YamlMappingNode { { "name", "bench" }, { "objects", all } });
@@ -134,21 +146,18 @@ internal static class LoadingBench
         for (var k = 1; length < single.Length * times; k++)
         {
             var nodes = objects.Select(Node).ToList();
+            var defined = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var n in nodes) CollectNames(n, defined);
             var used = new HashSet<string>(StringComparer.Ordinal);
             foreach (var n in nodes) CollectValues(n, used, key: null);
+            // So is a tree whose nested names are both reached by an animation's path and referred to by a value.
+            // And so is an instance of a template whose inner objects the level names by bare name.
+            var shared = new HashSet<string>(byTemplate.Where(t => t.Value.Any(x => used.Contains(x) && !defined.Contains(x))).Select(t => t.Key), StringComparer.Ordinal);
+            var copy = nodes.Where(n => !UsesTemplate(n, shared) && !Nested(n).Any(x => used.Contains(x) && animated.Contains(x))).ToList();
             var names = new HashSet<string>(StringComparer.Ordinal);
-            var copy = new List<YamlNode>();
-            foreach (var n in nodes)
-            {
-                var nested = new HashSet<string>(StringComparer.Ordinal);
-                if (n is YamlMappingNode { Children: var c } && c.TryGetValue(new YamlScalarNode("children"), out var kids) && kids is YamlSequenceNode list)
-                    foreach (var child in list.Children) CollectNames(child, nested);
-                if (nested.Any(x => used.Contains(x) && animated.Contains(x))) continue;
-                CollectNames(n, names);
-                copy.Add(n);
-            }
+            foreach (var n in copy) CollectNames(n, names);
             names.RemoveWhere(x => animated.Contains(x) || !used.Contains(x));
-            foreach (var n in nodes)
+            foreach (var n in copy)
                 if (n is YamlMappingNode m && m.Children.TryGetValue(new YamlScalarNode("name"), out var rootName) && rootName is YamlScalarNode { Value: { } r })
                     names.Add(r);
             var suffix = "~" + k.ToString(CultureInfo.InvariantCulture);
@@ -160,6 +169,34 @@ internal static class LoadingBench
             length = Emit(new YamlMappingNode { { "objects", all } }).Length;
         }
         return Emit(new YamlMappingNode { { "name", "bench" }, { "objects", all } });
+    }
+
+    private static bool UsesTemplate(YamlNode node, HashSet<string> templates) => node switch
+    {
+        YamlMappingNode map => map.Children.Any(p => (((YamlScalarNode)p.Key).Value == "template" && p.Value is YamlScalarNode { Value: { } t } && templates.Contains(t)) || UsesTemplate(p.Value, templates)),
+        YamlSequenceNode list => list.Children.Any(c => UsesTemplate(c, templates)),
+        _ => false,
+    };
+
+    private static HashSet<string> Nested(YamlNode n)
+    {
+        var nested = new HashSet<string>(StringComparer.Ordinal);
+        if (n is YamlMappingNode { Children: var c } && c.TryGetValue(new YamlScalarNode("children"), out var kids) && kids is YamlSequenceNode list)
+            foreach (var child in list.Children) CollectNames(child, nested);
+        return nested;
+    }
+
+    /// <summary>The names of the objects inside each template, by template name.</summary>
+    private static Dictionary<string, HashSet<string>> TemplateObjectNames(string root)
+    {
+        var byTemplate = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "templates"), "*.yaml", SearchOption.AllDirectories))
+        {
+            var names = byTemplate[Path.GetFileNameWithoutExtension(file)] = new HashSet<string>(StringComparer.Ordinal);
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(file), @"name:\s*([^\s,}#]+)"))
+                names.Add(m.Groups[1].Value.Trim('"', '\''));
+        }
+        return byTemplate;
     }
 
     private static HashSet<string> AnimationPathWords(string root)
