@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using YamlDotNet.Core;
 using Whiskers.Engine.Data;
+using YamlDotNet.Core;
 
 namespace Whiskers.Engine;
 

@@ -11,9 +11,9 @@ namespace Whiskers.Engine.Data;
 /// </summary>
 internal sealed class FieldReader
 {
-    private readonly FileBuild _build;
+    private readonly SceneFileBuilder _build;
 
-    public FieldReader(FileBuild build) => _build = build;
+    public FieldReader(SceneFileBuilder build) => _build = build;
 
     private ContentLibrary Library => _build.Library;
 

@@ -11,7 +11,7 @@ internal static class SoundFile
         AudioClip? clip = null;
         if (root is YamlMappingNode)
         {
-            var build = new FileBuild(library, file, problems, isTemplate: true);
+            var build = new SceneFileBuilder(library, file, problems, isTemplate: true);
             if (build.Reader.TryRead(root, typeof(AudioClip), null, "", out var value))
             {
                 clip = (AudioClip)value!;

@@ -81,7 +81,7 @@ internal sealed class TemplateAsset
         _building++;
         try
         {
-            var build = new FileBuild(_library, File, problems, isTemplate: true);
+            var build = new SceneFileBuilder(_library, File, problems, isTemplate: true);
             var obj = build.Make(_root, null);
             if (obj != null && YamlNodes.Get((YamlMappingNode)_root, "name") == null) obj.Name = Name;
             build.Finish();

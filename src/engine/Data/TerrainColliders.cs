@@ -4,7 +4,7 @@ namespace Whiskers.Engine.Data;
 /// <summary>Makes the static colliders of a <see cref="Terrain"/>: a box per merged tile rectangle, a polygon collider per outline.</summary>
 internal static class TerrainColliders
 {
-    public static void Add(Terrain terrain, FileBuild build, YamlNode node)
+    public static void Add(Terrain terrain, SceneFileBuilder build, YamlNode node)
     {
         var owner = terrain.Owner;
         foreach (var old in terrain.Generated) owner.RemoveComponent(old);

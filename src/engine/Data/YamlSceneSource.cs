@@ -154,6 +154,6 @@ public sealed class YamlSceneSource : ISceneSource
         }
 
         private IReadOnlyList<SceneObject> Build(ProblemList problems) =>
-            new FileBuild(_library, _file, problems, isTemplate: false).BuildAll(_objects);
+            new SceneFileBuilder(_library, _file, problems, isTemplate: false).BuildAll(_objects);
     }
 }

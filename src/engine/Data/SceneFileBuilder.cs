@@ -7,7 +7,7 @@ namespace Whiskers.Engine.Data;
 /// so that fields can then refer to any object of the file; then parents named by name are joined, fields are
 /// set, terrain becomes colliders and animators are checked against their objects.
 /// </summary>
-internal sealed class FileBuild
+internal sealed class SceneFileBuilder
 {
     private static readonly string[] ObjectKeys =
         { "name", "tag", "layer", "active", "position", "rotation", "scale", "parent", "children", "components", "template" };
@@ -22,7 +22,7 @@ internal sealed class FileBuild
     private readonly FieldReader _reader;
     private Dictionary<string, List<SceneObject>>? _byName;
 
-    public FileBuild(ContentLibrary library, string file, ProblemList problems, bool isTemplate)
+    public SceneFileBuilder(ContentLibrary library, string file, ProblemList problems, bool isTemplate)
     {
         Library = library;
         File = file;
