@@ -46,22 +46,22 @@ public static class BareProgram
                         Raylib.DrawRectangleRounded(new Rectangle(c.X - 0.3f * ppu, c.Y - 0.2f * ppu, 0.6f * ppu, 0.4f * ppu), 0.5f, 8, col);
                         break;
                     case BusyScene.Kind.Polygon:
-                    {
-                        var p = BusyScene.Triangle.Select(v => Rotate(v, it.Rotation) * ppu).Select(v => new Vector2(c.X + v.X, c.Y - v.Y)).ToArray();
-                        Raylib.DrawTriangle(p[0], p[2], p[1], col);
-                        Raylib.DrawTriangle(p[0], p[1], p[2], col);
-                        break;
-                    }
+                        {
+                            var p = BusyScene.Triangle.Select(v => Rotate(v, it.Rotation) * ppu).Select(v => new Vector2(c.X + v.X, c.Y - v.Y)).ToArray();
+                            Raylib.DrawTriangle(p[0], p[2], p[1], col);
+                            Raylib.DrawTriangle(p[0], p[1], p[2], col);
+                            break;
+                        }
                     case BusyScene.Kind.Line:
-                    {
-                        var d = Rotate(new Vector2(0.3f, 0), it.Rotation) * ppu;
-                        var a = new Vector2(c.X - d.X, c.Y + d.Y);
-                        var b = new Vector2(c.X + d.X, c.Y - d.Y);
-                        Raylib.DrawLineEx(a, b, 0.05f * ppu, col);
-                        Raylib.DrawCircleV(a, 0.025f * ppu, col);
-                        Raylib.DrawCircleV(b, 0.025f * ppu, col);
-                        break;
-                    }
+                        {
+                            var d = Rotate(new Vector2(0.3f, 0), it.Rotation) * ppu;
+                            var a = new Vector2(c.X - d.X, c.Y + d.Y);
+                            var b = new Vector2(c.X + d.X, c.Y - d.Y);
+                            Raylib.DrawLineEx(a, b, 0.05f * ppu, col);
+                            Raylib.DrawCircleV(a, 0.025f * ppu, col);
+                            Raylib.DrawCircleV(b, 0.025f * ppu, col);
+                            break;
+                        }
                 }
             }
             for (var i = 0; i < BusyScene.Texts; i++)

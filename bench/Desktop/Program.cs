@@ -41,18 +41,18 @@ public static class Program
             case "bare-startup":
                 return BareProgram.Startup();
             case "view":
-            {
-                // view NAME [options]: the busiest view of a shipped scene (NAME a scene name; options go to the game).
-                ViewSweep? sweep = null;
-                var frames = ViewSweep.TotalFrames.ToString(CultureInfo.InvariantCulture);
-                return DesktopHost.Run(HostOptions.Parse(new[] { "--scene", rest[0], "--frames", frames }.Concat(rest.Skip(1)).ToArray()), null,
-                    (w, _) => sweep?.Report(rest[0]),
-                    w =>
-                    {
-                        sweep = new ViewSweep(w);
-                        w.BeforeEachFrame = sweep.Step;
-                    });
-            }
+                {
+                    // view NAME [options]: the busiest view of a shipped scene (NAME a scene name; options go to the game).
+                    ViewSweep? sweep = null;
+                    var frames = ViewSweep.TotalFrames.ToString(CultureInfo.InvariantCulture);
+                    return DesktopHost.Run(HostOptions.Parse(new[] { "--scene", rest[0], "--frames", frames }.Concat(rest.Skip(1)).ToArray()), null,
+                        (w, _) => sweep?.Report(rest[0]),
+                        w =>
+                        {
+                            sweep = new ViewSweep(w);
+                            w.BeforeEachFrame = sweep.Step;
+                        });
+                }
             case "views":
                 return Views();
             case "all":

@@ -4,8 +4,8 @@ using Whiskers.Engine;
 using Whiskers.Engine.Data;
 using Whiskers.Engine.Hosting;
 using YamlDotNet.RepresentationModel;
-using YamlNode = YamlDotNet.RepresentationModel.YamlNode;
 using YamlMappingNode = YamlDotNet.RepresentationModel.YamlMappingNode;
+using YamlNode = YamlDotNet.RepresentationModel.YamlNode;
 using YamlScalarNode = YamlDotNet.RepresentationModel.YamlScalarNode;
 using YamlSequenceNode = YamlDotNet.RepresentationModel.YamlSequenceNode;
 

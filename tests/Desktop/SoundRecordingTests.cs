@@ -69,7 +69,8 @@ public class SoundRecordingTests
         var tap = Path.Combine(dir, "tap.wav");
 
         using var recorder = Process.Start(new ProcessStartInfo("parec",
-            $"--device=@DEFAULT_MONITOR@ --file-format=wav --format=s16le --rate=44100 --channels=1 \"{captured}\"") { RedirectStandardError = true })!;
+            $"--device=@DEFAULT_MONITOR@ --file-format=wav --format=s16le --rate=44100 --channels=1 \"{captured}\"")
+        { RedirectStandardError = true })!;
         Thread.Sleep(300);
         var run = WindowRun.Game(new Dictionary<string, string> { [SoundTap.Variable] = tap },
             "--scene", "gallery-mechanisms", "--script", script, "--data-dir", dir);

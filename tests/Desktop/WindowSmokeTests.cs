@@ -33,11 +33,11 @@ public class WindowSmokeTests
         // The texts: pixels of the text colour inside the panel.
         var textPixels = 0;
         for (var y = Panel.Y; y < Panel.Y + Panel.H; y++)
-        for (var x = Panel.X; x < Panel.X + Panel.W; x++)
-        {
-            var (r, g, b) = pixels[y * width + x];
-            if (Math.Abs(r - TextColour.R) < 24 && Math.Abs(g - TextColour.G) < 24 && Math.Abs(b - TextColour.B) < 24) textPixels++;
-        }
+            for (var x = Panel.X; x < Panel.X + Panel.W; x++)
+            {
+                var (r, g, b) = pixels[y * width + x];
+                if (Math.Abs(r - TextColour.R) < 24 && Math.Abs(g - TextColour.G) < 24 && Math.Abs(b - TextColour.B) < 24) textPixels++;
+            }
         Assert.True(textPixels > 800, $"only {textPixels} text-coloured pixels in the panel");
         Directory.Delete(dir, recursive: true);
     }

@@ -55,18 +55,18 @@ public sealed class DebugOverlay
         switch (c)
         {
             case BoxCollider b:
-            {
-                var h = b.size / 2;
-                Loop(new[] { S(new(-h.X, -h.Y)), S(new(h.X, -h.Y)), S(new(h.X, h.Y)), S(new(-h.X, h.Y)) }, colour, closed: true);
-                break;
-            }
+                {
+                    var h = b.size / 2;
+                    Loop(new[] { S(new(-h.X, -h.Y)), S(new(h.X, -h.Y)), S(new(h.X, h.Y)), S(new(-h.X, h.Y)) }, colour, closed: true);
+                    break;
+                }
             case CircleCollider cc:
-            {
-                var ls = c.transform.LossyScale;
-                var k = MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y));
-                Circle(S(Vector2.Zero), cc.radius * k * view.PixelsPerUnit, colour);
-                break;
-            }
+                {
+                    var ls = c.transform.LossyScale;
+                    var k = MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y));
+                    Circle(S(Vector2.Zero), cc.radius * k * view.PixelsPerUnit, colour);
+                    break;
+                }
             case PolygonCollider p when p.points.Count >= 2:
                 Loop(p.points.Select(S).ToArray(), colour, closed: true);
                 break;

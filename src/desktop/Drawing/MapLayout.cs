@@ -84,11 +84,11 @@ public readonly record struct MapLayout(Vector2 Min, Vector2 Max, float PixelsPe
                         Add(pc, pc.points.Aggregate(Vector2.Min) + pc.offset, pc.points.Aggregate(Vector2.Max) + pc.offset);
                         break;
                     case ShapeRenderer s:
-                    {
-                        var (a, b) = WorldPass.LocalBounds(s);
-                        Add(s, a + s.offset, b + s.offset);
-                        break;
-                    }
+                        {
+                            var (a, b) = WorldPass.LocalBounds(s);
+                            Add(s, a + s.offset, b + s.offset);
+                            break;
+                        }
                     case SpriteRenderer sp:
                         Add(sp, -sp.pivot * sp.size + sp.offset, (Vector2.One - sp.pivot) * sp.size + sp.offset);
                         break;

@@ -11,8 +11,10 @@ public readonly record struct AtlasRegion(uint TextureId, float U0, float V0, fl
     public AtlasRegion Part(float fx0, float fy0, float fx1, float fy1) =>
         this with
         {
-            U0 = U0 + (U1 - U0) * fx0, U1 = U0 + (U1 - U0) * fx1,
-            V0 = V0 + (V1 - V0) * fy0, V1 = V0 + (V1 - V0) * fy1,
+            U0 = U0 + (U1 - U0) * fx0,
+            U1 = U0 + (U1 - U0) * fx1,
+            V0 = V0 + (V1 - V0) * fy0,
+            V1 = V0 + (V1 - V0) * fy1,
         };
 }
 

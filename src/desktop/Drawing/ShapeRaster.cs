@@ -17,14 +17,14 @@ public static class ShapeRaster
         var mask = new byte[width * height];
         const float step = 1f / Samples;
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            var hits = 0;
-            for (var sy = 0; sy < Samples; sy++)
-            for (var sx = 0; sx < Samples; sx++)
-                if (inside(x + (sx + 0.5f) * step, y + (sy + 0.5f) * step)) hits++;
-            mask[y * width + x] = (byte)(hits * 255 / (Samples * Samples));
-        }
+            for (var x = 0; x < width; x++)
+            {
+                var hits = 0;
+                for (var sy = 0; sy < Samples; sy++)
+                    for (var sx = 0; sx < Samples; sx++)
+                        if (inside(x + (sx + 0.5f) * step, y + (sy + 0.5f) * step)) hits++;
+                mask[y * width + x] = (byte)(hits * 255 / (Samples * Samples));
+            }
         return mask;
     }
 
@@ -36,14 +36,14 @@ public static class ShapeRaster
         var r = size / 2f;
         var inner = ringFraction > 0 ? r * (1 - ringFraction) : float.NegativeInfinity;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var dx = x + 0.5f - r;
-            var dy = y + 0.5f - r;
-            var d = MathF.Sqrt(dx * dx + dy * dy);
-            var a = Math.Clamp(r - d + 0.5f, 0, 1) * Math.Clamp(d - inner + 0.5f, 0, 1);
-            mask[y * size + x] = (byte)MathF.Round(a * 255);
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var dx = x + 0.5f - r;
+                var dy = y + 0.5f - r;
+                var d = MathF.Sqrt(dx * dx + dy * dy);
+                var a = Math.Clamp(r - d + 0.5f, 0, 1) * Math.Clamp(d - inner + 0.5f, 0, 1);
+                mask[y * size + x] = (byte)MathF.Round(a * 255);
+            }
         return mask;
     }
 
@@ -53,12 +53,12 @@ public static class ShapeRaster
         var mask = new byte[size * size];
         var r = size / 2f;
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r)) / r;
-            var a = Math.Clamp(1 - d, 0, 1);
-            mask[y * size + x] = (byte)(a * a * 255);
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r)) / r;
+                var a = Math.Clamp(1 - d, 0, 1);
+                mask[y * size + x] = (byte)(a * a * 255);
+            }
         return mask;
     }
 
@@ -103,13 +103,13 @@ public static class ShapeRaster
                 // A sample is inside when an odd number of crossings lie to its right (px < crossing).
                 var passed = 0;
                 for (var x = 0; x < width; x++)
-                for (var sx = 0; sx < Samples; sx++)
-                {
-                    var px = x + (sx + 0.5f) * step;
-                    while (passed < n && crossings[passed] <= px) passed++;
-                    if (((n - passed) & 1) == 0) continue;
-                    if (ring <= 0 || DistanceToOutline(points, new Vector2(px, py)) <= ring) hits[x]++;
-                }
+                    for (var sx = 0; sx < Samples; sx++)
+                    {
+                        var px = x + (sx + 0.5f) * step;
+                        while (passed < n && crossings[passed] <= px) passed++;
+                        if (((n - passed) & 1) == 0) continue;
+                        if (ring <= 0 || DistanceToOutline(points, new Vector2(px, py)) <= ring) hits[x]++;
+                    }
             }
             for (var x = 0; x < width; x++) mask[y * width + x] = (byte)(hits[x] * 255 / (Samples * Samples));
         }

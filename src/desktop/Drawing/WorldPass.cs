@@ -170,17 +170,17 @@ public sealed class WorldPass
         switch (r)
         {
             case SpriteRenderer s:
-            {
-                var min = -s.pivot * s.size;
-                var max = min + s.size;
-                Vector2 tl = at.At(new Vector2(min.X, max.Y) + o), bl = at.At(min + o), br = at.At(new Vector2(max.X, min.Y) + o), tr = at.At(max + o);
-                if (!OnScreen(tl, bl, br, tr, 0)) return 0;
-                var region = _sprites.Get(s.sprite) ?? _atlas.White;
-                if (s.flipX) region = region with { U0 = region.U1, U1 = region.U0 };
-                if (s.flipY) region = region with { V0 = region.V1, V1 = region.V0 };
-                QuadBatch.Quad(region, tl, bl, br, tr, s.color);
-                return 1;
-            }
+                {
+                    var min = -s.pivot * s.size;
+                    var max = min + s.size;
+                    Vector2 tl = at.At(new Vector2(min.X, max.Y) + o), bl = at.At(min + o), br = at.At(new Vector2(max.X, min.Y) + o), tr = at.At(max + o);
+                    if (!OnScreen(tl, bl, br, tr, 0)) return 0;
+                    var region = _sprites.Get(s.sprite) ?? _atlas.White;
+                    if (s.flipX) region = region with { U0 = region.U1, U1 = region.U0 };
+                    if (s.flipY) region = region with { V0 = region.V1, V1 = region.V0 };
+                    QuadBatch.Quad(region, tl, bl, br, tr, s.color);
+                    return 1;
+                }
             case ShapeRenderer sh:
                 return DrawShape(sh, view, at);
             case HazardLook hz:

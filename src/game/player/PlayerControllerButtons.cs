@@ -1,5 +1,5 @@
-using Whiskers.Engine;
 using System.Numerics;
+using Whiskers.Engine;
 
 namespace Whiskers.Game;
 

@@ -8,7 +8,7 @@ namespace Whiskers.Engine.Tests.Animation;
 public class AnimationAllocationTests
 {
     [Fact]
-    public void SteadyStateUpdatesAllocateNothing()
+    public void Steady_state_updates_allocate_nothing()
     {
         var clip = Clip(1, c => c
             .Bool("Rig.Climb", (0, true), (0.5f, false))
@@ -39,7 +39,7 @@ public class AnimationAllocationTests
     }
 
     [Fact]
-    public void EventsFiredInSteadyStateAllocateNothing()
+    public void Events_fired_in_steady_state_allocate_nothing()
     {
         var clip = Clip(0.1f, c => c.Event(0.02f, "Ping").Event(0.07f, "Ping", "Body"), loop: true);
         var controller = new AnimatorControllerBuilder("steps").State("walk", clip).Build();
@@ -63,7 +63,7 @@ public class AnimationAllocationTests
     }
 
     [Fact]
-    public void TakingTransitionsAllocatesNothing()
+    public void Taking_transitions_allocates_nothing()
     {
         var controller = new AnimatorControllerBuilder("flip").Bool("Run").Trigger("Jump")
             .State("idle", Clip(1, loop: true, name: "idle")).State("run", Clip(1, loop: true, name: "run"))

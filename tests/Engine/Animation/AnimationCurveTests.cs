@@ -20,7 +20,7 @@ public class AnimationCurveTests
     [InlineData(15, true, 2.5f, 0, "a")]  // 0.25 s
     [InlineData(36, false, 6f, 1, "b")]   // 0.6 s
     [InlineData(90, false, 10f, 2, "c")]  // past the end: held at the last keys
-    public void FieldCurvesSetBehaviourMembers(int frames, bool climb, float height, int frame, string sprite)
+    public void Field_curves_set_behaviour_members(int frames, bool climb, float height, int frame, string sprite)
     {
         var clip = Clip(1, c => c
             .Bool("Rig.Climb", (0, true), (0.5f, false))
@@ -37,7 +37,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void SpriteFramesAndFlagsOfARendererAreKeyedLikeAnyMember()
+    public void Sprite_frames_and_flags_of_a_renderer_are_keyed_like_any_member()
     {
         const string yaml = """
             states:
@@ -62,7 +62,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void StepCurvesHoldAndPropertiesCanBeKeyed()
+    public void Step_curves_hold_and_properties_can_be_keyed()
     {
         var clip = Clip(1, c => c.Field("Rig.Volume", CurveInterpolation.Step, (0, 0.2f), (0.5f, 0.8f)));
         var tw = new TestWorld();
@@ -74,7 +74,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void ChildTransformsFollowTheirKeysOnTheKeyedAxesOnly()
+    public void Child_transforms_follow_their_keys_on_the_keyed_axes_only()
     {
         var clip = Clip(1, c => c
             .At("Body/Leg").RotationZ((0, 0), (1, 90))
@@ -95,7 +95,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void ActiveKeysSwitchChildren()
+    public void Active_keys_switch_children()
     {
         var clip = Clip(1, c => c.At("Dust").Active((0, false), (0.5f, true)));
         var tw = new TestWorld();
@@ -108,7 +108,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void LeavingAStateRestoresWhatTheNextStateDoesNotKey()
+    public void Leaving_a_state_restores_what_the_next_state_does_not_key()
     {
         var climb = Clip(1, c => c.Bool("Rig.Climb", (0, true)).Field("Rig.height", (0, 7)), name: "climb");
         var walk = Clip(1, c => c.Field("Rig.height", (0, 3)), name: "walk");

@@ -10,7 +10,7 @@ public class AnimationEventTests
         new AnimatorControllerBuilder("one").State("main", clip).State("other").Build();
 
     [Fact]
-    public void EventsFireOnceInTheFrameThatCrossesThemIncludingStartAndEnd()
+    public void Events_fire_once_in_the_frame_that_crosses_them_including_start_and_end()
     {
         // Frames are 1/60 s; the state begins in frame 1 and passes 0.11 s during frame 7 (6/60 = 0.1, 7/60 = 0.1167).
         var clip = Clip(0.5f, c => c.Event(0, "Start0").Event(0.11f, "Ping").Event(0.5f, "End"));
@@ -21,7 +21,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void LoopedClipsFireTheirEventsEveryPass()
+    public void Looped_clips_fire_their_events_every_pass()
     {
         var clip = Clip(0.25f, c => c.Event(0, "Start0").Event(0.125f, "Ping"), loop: true);
         var tw = new TestWorld();
@@ -32,7 +32,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void TargetsAreTheObjectAChildPathOrANamedSceneObject()
+    public void Targets_are_the_object_a_child_path_or_a_named_scene_object()
     {
         var clip = Clip(0.1f, c => c.Event(0.05f, "Ping", "Body/Head").Event(0.05f, "Pong", "/Manager").Event(0.05f, "End"));
         var tw = new TestWorld();
@@ -51,7 +51,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void AnEventThatEndsItsObjectStopsTheRestAndTheObjectPlaysAgainFromTheStart()
+    public void An_event_that_ends_its_object_stops_the_rest_and_the_object_plays_again_from_the_start()
     {
         // A cutscene that switches itself off: nothing after the switch-off fires.
         var clip = Clip(0.5f, c => c.Event(0, "Start0").Event(0.2f, "Hide").Event(0.2f, "Ping"));
@@ -66,7 +66,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void AnEventMayPlayAnotherStateAndTheOldClipFiresNoMore()
+    public void An_event_may_play_another_state_and_the_old_clip_fires_no_more()
     {
         var clip = Clip(0.5f, c => c.Event(0.1f, "PlayOther").Event(0.1f, "Ping"));
         var tw = new TestWorld();
@@ -77,7 +77,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void EventsRunInTheAnimationPhaseAfterFrameUpdatesAndRoutines()
+    public void Events_run_in_the_animation_phase_after_frame_updates_and_routines()
     {
         var order = new List<string>();
         var clip = Clip(0.5f, c => c.Event(0, "Ping"));
@@ -89,7 +89,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void AMissingMethodAtRunTimeLogsOneErrorAndATargetThatIsGoneIsSkippedQuietly()
+    public void A_missing_method_at_run_time_logs_one_error_and_a_target_that_is_gone_is_skipped_quietly()
     {
         var clip = Clip(0.1f, c => c.Event(0, "Ping", "/Nobody").Event(0, "Missing"), loop: true);
         var tw = new TestWorld();
@@ -100,7 +100,7 @@ public class AnimationEventTests
     }
 
     [Fact]
-    public void AnEventAtAnObjectDestroyedMeanwhileIsSkippedQuietly()
+    public void An_event_at_an_object_destroyed_meanwhile_is_skipped_quietly()
     {
         var clip = Clip(0.1f, c => c.Event(0.05f, "Ping", "/Butterfly1"), loop: true);
         var tw = new TestWorld();

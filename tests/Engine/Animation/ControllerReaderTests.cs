@@ -33,7 +33,7 @@ public class ControllerReaderTests
         """;
 
     [Fact]
-    public void AParsedControllerRunsLikeABuiltOne()
+    public void A_parsed_controller_runs_like_a_built_one()
     {
         var controller = AnimatorControllerReader.Parse(Cat, "content/animation/cat.yaml");
         Assert.Equal("cat", controller.Name);
@@ -70,14 +70,14 @@ public class ControllerReaderTests
     [InlineData("states:\n  idle: { clip: c }\nclips:\n  c:\n    fields:\n      - { member: Rig.height, keys: [[0.5, 1], [0.2, 2]] }\n", "x.yaml:6: ", "key times must rise")]
     [InlineData("states:\n  idle: {}\n  idle2: {}\nstate: x\n", "x.yaml:4: ", "unknown key 'state'")]
     [InlineData("states:\n  idle: [\n", "x.yaml:", "")]
-    public void ProblemsNameFileAndLine(string yaml, string where, string what)
+    public void Problems_name_file_and_line(string yaml, string where, string what)
     {
         var e = Assert.Throws<ContentException>(() => AnimatorControllerReader.Parse(yaml, "x.yaml"));
         Assert.Contains(e.Problems, p => p.StartsWith(where, StringComparison.Ordinal) && p.Contains(what));
     }
 
     [Fact]
-    public void EveryProblemOfAFileIsReportedAtOnce()
+    public void Every_problem_of_a_file_is_reported_at_once()
     {
         const string yaml = "states:\n  idle: {}\ntransitions:\n  - { from: idle, to: a, when: [X] }\n  - { from: b, to: idle, when: [Y] }\n";
         var e = Assert.Throws<ContentException>(() => AnimatorControllerReader.Parse(yaml, "x.yaml"));
@@ -90,7 +90,7 @@ public class ControllerReaderTests
     [InlineData("{ member: Rig.height, path: Tail, keys: [[0, 1]] }", "x.yaml:10: ", "no child at path 'Tail'")]
     [InlineData("{ member: Rig.calls, keys: [[0, 1]] }", "x.yaml:10: ", "is not a writable float, int, bool or string")]
     [InlineData("{ member: Rig.height, keys: [[0, tall]] }", "x.yaml:10: ", "keys are text but the member is Single")]
-    public void ValidationFindsFieldsTheObjectLacks(string curve, string where, string what)
+    public void Validation_finds_fields_the_object_lacks(string curve, string where, string what)
     {
         var yaml = $"states:\n  idle: {{ clip: c }}\nclips:\n  c:\n    length: 1\n    events:\n      - {{ time: 0, method: Ping }}\n      - {{ time: 0, method: Ping, target: /Manager }}\n    fields:\n      - {curve}\n";
         var controller = AnimatorControllerReader.Parse(yaml, "x.yaml");
@@ -109,7 +109,7 @@ public class ControllerReaderTests
     [InlineData("{ time: 0, method: Ping, target: Body }", "no object at 'Body'")]
     [InlineData("{ time: 0, method: Ping, target: /Nobody }", "no object at '/Nobody'")]
     [InlineData("{ time: 0, method: Note }", "no behaviour on 'cat' has a public method Note()")] // private
-    public void ValidationFindsEventsWithoutAReceiver(string ev, string what)
+    public void Validation_finds_events_without_a_receiver(string ev, string what)
     {
         var yaml = $"states:\n  idle: {{ clip: c }}\nclips:\n  c:\n    length: 1\n    events:\n      - {ev}\n";
         var controller = AnimatorControllerReader.Parse(yaml, "x.yaml");
@@ -121,7 +121,7 @@ public class ControllerReaderTests
     }
 
     [Fact]
-    public void ValidationCanLookUpNamedTargetsBeforeTheSceneIsInTheWorld()
+    public void Validation_can_look_up_named_targets_before_the_scene_is_in_the_world()
     {
         var yaml = "states:\n  idle: { clip: c }\nclips:\n  c:\n    length: 1\n    events:\n      - { time: 0, method: Ping, target: /Manager/Part }\n";
         var controller = AnimatorControllerReader.Parse(yaml, "x.yaml");
@@ -133,7 +133,7 @@ public class ControllerReaderTests
     }
 
     [Fact]
-    public void EveryControllerFileInContentParses()
+    public void Every_controller_file_in_content_parses()
     {
         var dir = AppContext.BaseDirectory;
         while (dir != null && !File.Exists(Path.Combine(dir, "Whiskers.slnx"))) dir = Path.GetDirectoryName(dir);

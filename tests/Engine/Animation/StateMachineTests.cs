@@ -23,7 +23,7 @@ public class StateMachineTests
             .Build();
 
     [Fact]
-    public void StartsInTheDefaultStateAndFollowsBoolsBothWays()
+    public void Starts_in_the_default_state_and_follows_bools_both_ways()
     {
         var tw = new TestWorld();
         var (_, _, anim) = tw.Animated(Walker());
@@ -40,7 +40,7 @@ public class StateMachineTests
     }
 
     [Fact]
-    public void ExitTimeWaitsForTheEndOfTheClip()
+    public void Exit_time_waits_for_the_end_of_the_clip()
     {
         var tw = new TestWorld();
         var (_, _, anim) = tw.Animated(Walker());
@@ -61,7 +61,7 @@ public class StateMachineTests
     }
 
     [Fact]
-    public void ExitTimeOnALoopingClipWaitsForTheNextCrossing()
+    public void Exit_time_on_a_looping_clip_waits_for_the_next_crossing()
     {
         // "run" loops every second; the way out waits for the half of a pass with "Run" false.
         var controller = new AnimatorControllerBuilder("loop").Bool("Run", true)
@@ -79,7 +79,7 @@ public class StateMachineTests
     }
 
     [Fact]
-    public void TriggersAreConsumedOnlyByTheTransitionThatUsesThem()
+    public void Triggers_are_consumed_only_by_the_transition_that_uses_them()
     {
         var tw = new TestWorld();
         var (_, _, anim) = tw.Animated(Walker());
@@ -108,7 +108,7 @@ public class StateMachineTests
     [InlineData("idle")]
     [InlineData("run")]
     [InlineData("jump")]
-    public void AnyStateTransitionLeavesEveryState(string from)
+    public void Any_state_transition_leaves_every_state(string from)
     {
         var tw = new TestWorld();
         var (_, _, anim) = tw.Animated(Walker());
@@ -123,7 +123,7 @@ public class StateMachineTests
     [Theory]
     [InlineData(false, 60)]
     [InlineData(true, 1)]
-    public void AnyStateToSelfRestartsOnlyWhenAllowed(bool toSelf, int framesSinceEntry)
+    public void Any_state_to_self_restarts_only_when_allowed(bool toSelf, int framesSinceEntry)
     {
         var controller = new AnimatorControllerBuilder("loop")
             .Trigger("Hit")
@@ -141,7 +141,7 @@ public class StateMachineTests
     }
 
     [Fact]
-    public void PlaySwitchesAtOnceRestartsAndGivesThePlayedStateItsFirstFrame()
+    public void Play_switches_at_once_restarts_and_gives_the_played_state_its_first_frame()
     {
         var tw = new TestWorld();
         var (_, _, anim) = tw.Animated(Walker());
@@ -158,7 +158,7 @@ public class StateMachineTests
     }
 
     [Fact]
-    public void UnknownNamesLogOneErrorEachAndChangeNothing()
+    public void Unknown_names_log_one_error_each_and_change_nothing()
     {
         var tw = new TestWorld();
         var (_, _, anim) = tw.Animated(Walker());
@@ -180,7 +180,7 @@ public class StateMachineTests
     }
 
     [Fact]
-    public void TimeScaleZeroFreezesScaledAnimatorsButNotUnscaledOnes()
+    public void Time_scale_zero_freezes_scaled_animators_but_not_unscaled_ones()
     {
         var tw = new TestWorld();
         var (_, _, anim) = tw.Animated(Walker());
@@ -203,7 +203,7 @@ public class StateMachineTests
     }
 
     [Fact]
-    public void OnlyActiveObjectsWithEnabledAnimatorsAdvanceAndReactivationStartsOver()
+    public void Only_active_objects_with_enabled_animators_advance_and_reactivation_starts_over()
     {
         var tw = new TestWorld();
         var (obj, _, anim) = tw.Animated(Walker(idleLength: 1, idleLoops: true));
@@ -224,7 +224,7 @@ public class StateMachineTests
     }
 
     [Fact]
-    public void WithoutAControllerTheAnimatorRecordsWhatItIsTold()
+    public void Without_a_controller_the_animator_records_what_it_is_told()
     {
         var tw = new TestWorld();
         var anim = new Animator();

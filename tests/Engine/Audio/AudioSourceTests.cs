@@ -12,7 +12,7 @@ public class AudioSourceTests
     private static AudioSource Looping(string clip) => new() { clip = Clip(clip), loop = true, playOnEnable = true };
 
     [Fact]
-    public void OneShotIsRecordedAtSourceTimesShotVolumeAndEndsAfterItsLength()
+    public void One_shot_is_recorded_at_source_times_shot_volume_and_ends_after_its_length()
     {
         var tw = new TestWorld();
         var source = new AudioSource { volume = 0.5f };
@@ -30,7 +30,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void SoundsWhileActiveFollowingItsOwnAndItsParentsActiveFlag()
+    public void Sounds_while_active_following_its_own_and_its_parents_active_flag()
     {
         var tw = new TestWorld();
         var parent = TestWorld.Make("level", Vector3.Zero);
@@ -59,7 +59,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void DisablingTheSourceStopsItAndEnablingStartsItAgain()
+    public void Disabling_the_source_stops_it_and_enabling_starts_it_again()
     {
         var tw = new TestWorld();
         var source = Looping("hum");
@@ -73,7 +73,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void SwitchedOffAndOnWithinOneStepOrFrameItGoesOnInsteadOfRestarting()
+    public void Switched_off_and_on_within_one_step_or_frame_it_goes_on_instead_of_restarting()
     {
         var tw = new TestWorld();
         var hum = tw.Add("hum", Looping("hum"));
@@ -103,7 +103,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void ALingeringSourceFlickeringOnAndOffIsHeardAsOneSound()
+    public void A_lingering_source_flickering_on_and_off_is_heard_as_one_sound()
     {
         var tw = new TestWorld();
         var hum = tw.Add("gate hum", new AudioSource { clip = Clip("hum", 1, loop: true), playOnEnable = true, linger = 0.25f });
@@ -128,7 +128,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void DestroyedObjectFallsSilentAtTheEndOfTheFrameWithItsOneShots()
+    public void Destroyed_object_falls_silent_at_the_end_of_the_frame_with_its_one_shots()
     {
         var tw = new TestWorld();
         var source = Looping("engine");
@@ -144,7 +144,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void PlayAtPointOutlivesTheObjectThatAskedForIt()
+    public void Play_at_point_outlives_the_object_that_asked_for_it()
     {
         var tw = new TestWorld();
         var obj = tw.Add("stone", new Vector3(3, 4, 0), new AudioSource());
@@ -158,7 +158,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void KeyedSourceVolumeReachesPlayingVoicesAtTheNextFrame()
+    public void Keyed_source_volume_reaches_playing_voices_at_the_next_frame()
     {
         var tw = new TestWorld();
         var source = new AudioSource();
@@ -175,7 +175,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void MuteAndMasterVolumeSilenceWithoutStopping()
+    public void Mute_and_master_volume_silence_without_stopping()
     {
         var tw = new TestWorld();
         tw.Add("music", Looping("theme"));
@@ -192,7 +192,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void PausedTimeHoldsEffectsButNotTheInterfaceOrMusic()
+    public void Paused_time_holds_effects_but_not_the_interface_or_music()
     {
         var tw = new TestWorld();
         var source = new AudioSource();
@@ -211,7 +211,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void PlayRestartsTheMainVoiceAndStopEndsEveryVoice()
+    public void Play_restarts_the_main_voice_and_stop_ends_every_voice()
     {
         var tw = new TestWorld();
         var source = new AudioSource { clip = Clip("tune", 10) };
@@ -228,7 +228,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void InactiveSourceIgnoresRequestsWithAWarning()
+    public void Inactive_source_ignores_requests_with_a_warning()
     {
         var tw = new TestWorld();
         var source = new AudioSource();
@@ -247,7 +247,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void BehaviourAheadOfTheSourceCanPlayFromItsEnableHandler()
+    public void Behaviour_ahead_of_the_source_can_play_from_its_enable_handler()
     {
         var tw = new TestWorld();
         tw.Add("early", new EarlyPlayer { shot = Clip("hello") }, Looping("bed"));
@@ -256,7 +256,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void RecordStaysBoundedOnLongRuns()
+    public void Record_stays_bounded_on_long_runs()
     {
         var backend = new RecordingAudioBackend { Capacity = 10 };
         var clip = Clip("step", 0);

@@ -27,7 +27,7 @@ public class DeviceBackendTests
     private static AudioClip Clip(string name) => new() { name = name, synth = new SynthParams() };
 
     [Fact]
-    public void WithoutADeviceTheGameRunsSilentWithOneWarning()
+    public void Without_a_device_the_game_runs_silent_with_one_warning()
     {
         var tw = new TestWorld();
         var device = new FakeDevice { opens = false };
@@ -45,7 +45,7 @@ public class DeviceBackendTests
     }
 
     [Fact]
-    public void ClipsLoadOnceLoopsRestartAndOneShotsEnd()
+    public void Clips_load_once_loops_restart_and_one_shots_end()
     {
         var log = new Log();
         var device = new FakeDevice();
@@ -63,7 +63,7 @@ public class DeviceBackendTests
     }
 
     [Fact]
-    public void MissingFileClipIsWarnedAboutOnceAndStaysSilent()
+    public void Missing_file_clip_is_warned_about_once_and_stays_silent()
     {
         var log = new Log();
         var backend = new DeviceAudioBackend(new FakeDevice(), log, "no-such-dir");

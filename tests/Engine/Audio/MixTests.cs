@@ -40,7 +40,7 @@ public class MixTests
 
     [Theory]
     [MemberData(nameof(WaysToStop))]
-    public void EveryStopFadesInsteadOfCutting(string how)
+    public void Every_stop_fades_instead_of_cutting(string how)
     {
         var tw = Mixing();
         var parent = tw.Add("box");
@@ -67,7 +67,7 @@ public class MixTests
     }
 
     [Fact]
-    public void ALoopJoinsWithoutAHole()
+    public void A_loop_joins_without_a_hole()
     {
         var tw = Mixing();
         var clip = new AudioClip
@@ -86,7 +86,7 @@ public class MixTests
     }
 
     [Fact]
-    public void StartsOfOneClipInOneFrameSoundAsOneVoiceAtTheLoudestVolume()
+    public void Starts_of_one_clip_in_one_frame_sound_as_one_voice_at_the_loudest_volume()
     {
         var tw = Mixing();
         var splash = Hum("splash", 0.3f, volume: 0.9f);
@@ -104,7 +104,7 @@ public class MixTests
     }
 
     [Fact]
-    public void StartsInLaterFramesStackButTheLimiterKeepsTheMixUnderTheCeiling()
+    public void Starts_in_later_frames_stack_but_the_limiter_keeps_the_mix_under_the_ceiling()
     {
         var tw = Mixing();
         var music = new AudioClip { name = "music", loop = true, channel = SoundChannel.Music, synth = new SynthParams { frequency = 220, duration = 1, volume = 1 } };
@@ -126,7 +126,7 @@ public class MixTests
     }
 
     [Fact]
-    public void APausedGameHoldsEffectsWhereTheyAre()
+    public void A_paused_game_holds_effects_where_they_are()
     {
         var tw = Mixing();
         var effect = new AudioSource { clip = Hum("steps", 1), playOnEnable = true };
@@ -151,7 +151,7 @@ public class MixTests
     }
 
     [Fact]
-    public void MusicAndInterfaceSoundsPlayThroughAPause()
+    public void Music_and_interface_sounds_play_through_a_pause()
     {
         var tw = Mixing();
         tw.Time.TimeScale = 0;
@@ -179,7 +179,7 @@ public class MixTests
 
     [Theory]
     [MemberData(nameof(Distances))]
-    public void EffectsFadeWithTheirDistanceFromTheCamera(float distance, float heard)
+    public void Effects_fade_with_their_distance_from_the_camera(float distance, float heard)
     {
         var tw = new TestWorld();
         tw.Add("Main Camera", new Vector3(100, 20, -10), new Camera2D { orthographicSize = 45 });
@@ -196,7 +196,7 @@ public class MixTests
     }
 
     [Fact]
-    public void APlayingEffectFollowsTheCameraAndThePointSoundsToo()
+    public void A_playing_effect_follows_the_camera_and_the_point_sounds_too()
     {
         var tw = new TestWorld();
         var camera = tw.Add("Main Camera", new Vector3(0, 0, -10), new Camera2D { orthographicSize = 45 });
@@ -212,7 +212,7 @@ public class MixTests
     }
 
     [Fact]
-    public void ChannelVolumesScaleTheirOwnVoices()
+    public void Channel_volumes_scale_their_own_voices()
     {
         var tw = new TestWorld();
         var music = Hum("theme", loop: true);
@@ -234,7 +234,7 @@ public class MixTests
     }
 
     [Fact]
-    public void ALoopWithAnOpeningRepeatsOnlyWhatFollowsIt()
+    public void A_loop_with_an_opening_repeats_only_what_follows_it()
     {
         var tw = Mixing();
         var clip = new AudioClip
@@ -259,7 +259,7 @@ public class MixTests
     }
 
     [Fact]
-    public void ACrossFadeMovesFromOneClipToTheNextAndStopsTheOld()
+    public void A_cross_fade_moves_from_one_clip_to_the_next_and_stops_the_old()
     {
         var tw = new TestWorld();
         var music = new AudioSource { channel = SoundChannel.Music };

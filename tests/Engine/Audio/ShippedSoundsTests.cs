@@ -45,7 +45,7 @@ public class ShippedSoundsTests
     [InlineData("cat_water", true, 0.5, 3)]
     [InlineData("cat_run", true, 0.1, 2)]
     [InlineData("box_push", true, 0.5, 3)]
-    public void ShippedClipIsValidAndRendersWithinFullScale(string name, bool loops, double minSeconds, double maxSeconds)
+    public void Shipped_clip_is_valid_and_renders_within_full_scale(string name, bool loops, double minSeconds, double maxSeconds)
     {
         var clip = Read(name);
         Assert.Equal(name, clip.name);
@@ -61,7 +61,7 @@ public class ShippedSoundsTests
     }
 
     [Fact]
-    public void LayersOfAMusicLoopEndTogether()
+    public void Layers_of_a_music_loop_end_together()
     {
         foreach (var name in new[] { "background", "chase", "amb-boss-arena", "music-chapter1", "music-chapter2", "music-chapter3", "music-chapter4", "music-chapter5", "music-chapter6" })
         {
@@ -85,7 +85,7 @@ public class ShippedSoundJointsTests
 
     [Theory]
     [MemberData(nameof(Clips))]
-    public void ClipStartsAndEndsAtSilenceSoItsLoopJointAndItsEndDoNotClick(string name)
+    public void Clip_starts_and_ends_at_silence_so_its_loop_joint_and_its_end_do_not_click(string name)
     {
         var clip = ShippedSounds.Read(name);
         var samples = clip.Samples();
@@ -106,13 +106,13 @@ public class ShippedSoundJointsTests
     [InlineData("ui-press", SoundChannel.Interface)]
     [InlineData("ui-pause", SoundChannel.Interface)]
     [InlineData("cat_jump", SoundChannel.Effects)]
-    public void ClipIsOnItsChannel(string name, SoundChannel channel) => Assert.Equal(channel, ShippedSounds.Read(name).channel);
+    public void Clip_is_on_its_channel(string name, SoundChannel channel) => Assert.Equal(channel, ShippedSounds.Read(name).channel);
 
     /// <summary>A theme that builds plays its opening once and repeats the rest: the opening is short, the body long.</summary>
     [Theory]
     [InlineData("chase")]
     [InlineData("amb-boss-arena")]
-    public void BuildingThemesRepeatOnlyTheirBody(string name)
+    public void Building_themes_repeat_only_their_body(string name)
     {
         var clip = ShippedSounds.Read(name);
         Assert.InRange(clip.loopStart, 5, 20);

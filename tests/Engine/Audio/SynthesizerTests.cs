@@ -18,7 +18,7 @@ public class SynthesizerTests
 
     [Theory]
     [MemberData(nameof(Voices))]
-    public void SameParametersGiveTheSameSamplesWithinFullScale(SynthParams p)
+    public void Same_parameters_give_the_same_samples_within_full_scale(SynthParams p)
     {
         var a = Synthesizer.Render(p);
         var b = Synthesizer.Render(p);
@@ -29,7 +29,7 @@ public class SynthesizerTests
     }
 
     [Fact]
-    public void EnvelopeRisesFromAndFallsToSilence()
+    public void Envelope_rises_from_and_falls_to_silence()
     {
         var s = Synthesizer.Render(new SynthParams { wave = Waveform.Square, duration = 1, attack = 0.1f, release = 0.2f, volume = 0.8f });
         var rate = Synthesizer.SampleRate;
@@ -40,7 +40,7 @@ public class SynthesizerTests
     }
 
     [Fact]
-    public void NoiseSeedChangesTheNoiseAndNothingElseDoes()
+    public void Noise_seed_changes_the_noise_and_nothing_else_does()
     {
         var p = new SynthParams { wave = Waveform.Noise, frequency = 22050, duration = 0.1f };
         var q = new SynthParams { wave = Waveform.Noise, frequency = 22050, duration = 0.1f, noiseSeed = 2 };
@@ -53,10 +53,10 @@ public class SynthesizerTests
     [InlineData("C4", 261.6256f)]
     [InlineData("F#3", 184.9972f)]
     [InlineData("Bb2", 116.5409f)]
-    public void NotesUseEqualTemperament(string note, float hz) => Assert.Equal(hz, NoteSequence.Frequency(note), 2);
+    public void Notes_use_equal_temperament(string note, float hz) => Assert.Equal(hz, NoteSequence.Frequency(note), 2);
 
     [Fact]
-    public void SequenceLengthComesFromBeatsTempoAndRepeats()
+    public void Sequence_length_comes_from_beats_tempo_and_repeats()
     {
         var p = new SynthParams { notes = "C4 D4:2 R:0.5 E4+G4:0.5", tempo = 120, repeat = 3 };
         Assert.Equal(3 * 4 * 0.5f, Synthesizer.DurationOf(p), 4);
@@ -66,14 +66,14 @@ public class SynthesizerTests
     [InlineData("H4", "notes")]
     [InlineData("C4:0", "notes")]
     [InlineData("C", "notes")]
-    public void BadNotesAreReportedByTheCheck(string notes, string field)
+    public void Bad_notes_are_reported_by_the_check(string notes, string field)
     {
         var problems = Synthesizer.Check(new SynthParams { notes = notes });
         Assert.Contains(problems, p => p.StartsWith(field, StringComparison.Ordinal) && p.Contains(notes.Split(':')[0]));
     }
 
     [Fact]
-    public void CheckNamesBadFieldsOfLayersAndOverlongClips()
+    public void Check_names_bad_fields_of_layers_and_overlong_clips()
     {
         var p = new SynthParams
         {

@@ -48,7 +48,7 @@ public class FrameAllocationTests
     }
 
     [Fact]
-    public void SteadyFramesAllocateNothingInOurCode()
+    public void Steady_frames_allocate_nothing_in_our_code()
     {
         var tw = new TestWorld();
         var controller = new AnimatorControllerBuilder("bob").Bool("Run")

@@ -37,7 +37,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void OneFrameRunsItsPhasesInTheDocumentedOrder()
+    public void One_frame_runs_its_phases_in_the_documented_order()
     {
         var tw = new TestWorld();
         tw.World.Physics.Gravity = Vector2.Zero;

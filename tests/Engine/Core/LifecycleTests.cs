@@ -26,7 +26,7 @@ public sealed class Journal : Behaviour
 public class LifecycleTests
 {
     [Fact]
-    public void FirstFrameRunsStartBeforePhysicsAndUpdate()
+    public void First_frame_runs_start_before_physics_and_update()
     {
         var tw = new TestWorld();
         var log = new List<string>();
@@ -39,7 +39,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void InactiveObjectIsCreatedOnFirstActivationAndGetsNothingBefore()
+    public void Inactive_object_is_created_on_first_activation_and_gets_nothing_before()
     {
         var tw = new TestWorld();
         var log = new List<string>();
@@ -57,7 +57,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DeactivatingAParentDisablesChildrenAndEffectiveFlagFollows()
+    public void Deactivating_a_parent_disables_children_and_effective_flag_follows()
     {
         var tw = new TestWorld();
         var log = new List<string>();
@@ -72,7 +72,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyTakesEffectAtEndOfFrameAndSecondDestroyDoesNothing()
+    public void Destroy_takes_effect_at_end_of_frame_and_second_destroy_does_nothing()
     {
         var tw = new TestWorld();
         var log = new List<string>();
@@ -89,7 +89,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DelayedDestroyWaitsGameTimeAndStopsWhilePaused()
+    public void Delayed_destroy_waits_game_time_and_stops_while_paused()
     {
         var tw = new TestWorld();
         var obj = tw.Add("a");
@@ -107,7 +107,7 @@ public class LifecycleTests
     [Theory]
     [InlineData(1.0f, 0.5f, 0.5f)] // a sooner second request brings the removal forward
     [InlineData(0.5f, 1.0f, 0.5f)] // a later second request changes nothing
-    public void OfSeveralTimedDestroysTheSoonestStands(float first, float second, float expected)
+    public void Of_several_timed_destroys_the_soonest_stands(float first, float second, float expected)
     {
         var tw = new TestWorld();
         var obj = tw.Add("a");
@@ -120,7 +120,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void TimeScaleZeroStopsPhysicsButNotFrames()
+    public void Time_scale_zero_stops_physics_but_not_frames()
     {
         var tw = new TestWorld();
         var log = new List<string>();
@@ -134,7 +134,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void PhysicsStepsFollowScaledTimeWithCatchUpCap()
+    public void Physics_steps_follow_scaled_time_with_catch_up_cap()
     {
         var tw = new TestWorld();
         var log = new List<string>();
@@ -158,7 +158,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void RoutinesWaitGameSecondsRunSideBySideAndEndWithTheirObject()
+    public void Routines_wait_game_seconds_run_side_by_side_and_end_with_their_object()
     {
         var tw = new TestWorld();
         var w = new Waiter();

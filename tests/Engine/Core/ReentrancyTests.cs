@@ -35,7 +35,7 @@ public class ReentrancyTests
     [InlineData(Moment.Enable)]
     [InlineData(Moment.Disable)]
     [InlineData(Moment.Destroy)]
-    public void ComponentAddedByALifecycleHandlerJoinsWithoutBreakingTheWalk(Moment when)
+    public void Component_added_by_a_lifecycle_handler_joins_without_breaking_the_walk(Moment when)
     {
         var tw = new TestWorld();
         var grower = new Grower { when = when };
@@ -66,7 +66,7 @@ public class ReentrancyTests
     }
 
     [Fact]
-    public void ChildThatLeavesItsParentWhileTheTreeIsDestroyedGoesWithIt()
+    public void Child_that_leaves_its_parent_while_the_tree_is_destroyed_goes_with_it()
     {
         var tw = new TestWorld();
         var parent = TestWorld.Make("p", Vector3.Zero);
@@ -106,7 +106,7 @@ public class ReentrancyTests
     }
 
     [Fact]
-    public void SceneNotificationThatThrowsIsLoggedAndTheSwitchCompletes()
+    public void Scene_notification_that_throws_is_logged_and_the_switch_completes()
     {
         var tw = new TestWorld();
         var log = new List<string>();
@@ -153,7 +153,7 @@ public class ReentrancyTests
     }
 
     [Fact]
-    public void ZoneMadeInsideAContactReportJoinsAtTheNextStep()
+    public void Zone_made_inside_a_contact_report_joins_at_the_next_step()
     {
         var tw = new TestWorld();
         var spawner = new Spawner();
@@ -172,7 +172,7 @@ public class ReentrancyTests
     }
 
     [Fact]
-    public void SceneLoadAskedForByATriggerSwitchesAtTheEndOfThatFrame()
+    public void Scene_load_asked_for_by_a_trigger_switches_at_the_end_of_that_frame()
     {
         var tw = new TestWorld();
         var log = new List<string>();
@@ -204,7 +204,7 @@ public class ReentrancyTests
     }
 
     [Fact]
-    public void ChildrenAfterOneThatSwitchesTheirParentOffHearNothing()
+    public void Children_after_one_that_switches_their_parent_off_hear_nothing()
     {
         var tw = new TestWorld();
         var log = new List<string>();
@@ -219,7 +219,7 @@ public class ReentrancyTests
     }
 
     [Fact]
-    public void NewObjectPutUnderALiveParentJoinsItsWorld()
+    public void New_object_put_under_a_live_parent_joins_its_world()
     {
         var tw = new TestWorld();
         var log = new List<string>();
@@ -237,7 +237,7 @@ public class ReentrancyTests
     }
 
     [Fact]
-    public void LiveObjectCannotGoUnderAnObjectOutsideTheWorld()
+    public void Live_object_cannot_go_under_an_object_outside_the_world()
     {
         var tw = new TestWorld();
         var live = tw.Add("cat");
@@ -256,7 +256,7 @@ public class ReentrancyTests
     }
 
     [Fact]
-    public void ObjectSwitchedBackOnByADisableHandlerEndsFullyOn()
+    public void Object_switched_back_on_by_a_disable_handler_ends_fully_on()
     {
         var tw = new TestWorld();
         var log = new List<string>();

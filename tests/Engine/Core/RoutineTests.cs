@@ -54,7 +54,7 @@ public class RoutineTests
     [InlineData(Ending.StopAllRoutines)]
     [InlineData(Ending.ParentDeactivated)]
     [InlineData(Ending.ObjectDestroyed)]
-    public void ARoutineEndsAndIsNotResumed(Ending how)
+    public void A_routine_ends_and_is_not_resumed(Ending how)
     {
         var tw = new TestWorld();
         var parent = TestWorld.Make("parent", Vector3.Zero);
@@ -81,7 +81,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AYieldedRoutineRunsToItsEndFirst()
+    public void A_yielded_routine_runs_to_its_end_first()
     {
         var tw = new TestWorld();
         var runner = new Runner();
@@ -95,7 +95,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void WaitingForAPhysicsStepResumesRightAfterThatStep()
+    public void Waiting_for_a_physics_step_resumes_right_after_that_step()
     {
         var tw = new TestWorld();
         var runner = new Runner();
@@ -108,7 +108,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ARoutineThatThrowsIsLoggedAndEndsWhileOthersGoOn()
+    public void A_routine_that_throws_is_logged_and_ends_while_others_go_on()
     {
         var tw = new TestWorld();
         var runner = new Runner();

@@ -11,11 +11,11 @@ public class ServicesTests
     [InlineData(true, "", "/home/cat/.local/share/Whiskers")]
     [InlineData(true, "relative/dir", "/home/cat/.local/share/Whiskers")]
     [InlineData(false, "/data/xdg", "/appdata/local/Whiskers")]
-    public void DataDirectoryFollowsTheSystemsRules(bool linux, string? xdg, string expected) =>
+    public void Data_directory_follows_the_systems_rules(bool linux, string? xdg, string expected) =>
         Assert.Equal(expected, HostServices.DataDirectoryFor(linux, xdg, "/home/cat", "/appdata/local"));
 
     [Fact]
-    public void DataDirectoryCanBeOverriddenAndHostRequestsAreKept()
+    public void Data_directory_can_be_overridden_and_host_requests_are_kept()
     {
         var services = new HostServices { PersistentDataPath = "/tmp/somewhere" };
         services.OpenUrl("https://example.org/cats");
@@ -26,7 +26,7 @@ public class ServicesTests
     }
 
     [Fact]
-    public void LogKeepsThreeLevelsInOrder()
+    public void Log_keeps_three_levels_in_order()
     {
         var log = new Log();
         var seen = new List<LogLine>();
@@ -45,7 +45,7 @@ public class ServicesTests
     [InlineData(31, true)]
     [InlineData(32, false)]
     [InlineData(-1, false)]
-    public void EveryOneOfTheThirtyTwoLayersIsUsable(int layer, bool allowed)
+    public void Every_one_of_the_thirty_two_layers_is_usable(int layer, bool allowed)
     {
         var obj = new SceneObject("x");
         if (allowed)

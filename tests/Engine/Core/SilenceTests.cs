@@ -29,7 +29,7 @@ public class SilenceTests
     [Theory]
     [InlineData(Off.BehaviourDisabled)]
     [InlineData(Off.ParentInactive)]
-    public void NothingReachesItUntilItIsOnAgain(Off how)
+    public void Nothing_reaches_it_until_it_is_on_again(Off how)
     {
         var tw = new TestWorld();
         var controller = new AnimatorControllerBuilder("tick")

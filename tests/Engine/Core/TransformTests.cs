@@ -7,7 +7,7 @@ namespace Whiskers.Engine.Tests.Core;
 public class TransformTests
 {
     [Fact]
-    public void FacingLeftThenTiltReadsBackExactly()
+    public void Facing_left_then_tilt_reads_back_exactly()
     {
         var obj = new SceneObject("cat");
         obj.Transform.EulerAngles = new Vector3(0, 180, 0);
@@ -22,7 +22,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void ReparentingKeepsWorldPosition()
+    public void Reparenting_keeps_world_position()
     {
         var tw = new TestWorld();
         var parent = tw.Add("parent", new Vector3(10, 5, 0));
@@ -45,7 +45,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void MovingAlongOwnAxesFollowsFacing()
+    public void Moving_along_own_axes_follows_facing()
     {
         var obj = new SceneObject("o");
         obj.Transform.EulerAngles = new Vector3(0, 180, 0);
@@ -57,7 +57,7 @@ public class TransformTests
     [InlineData(0, 0, 30)]
     [InlineData(0, 180, 20)]
     [InlineData(10, 45, 300)]
-    public void WorldAnglesUnderARotatedParentRoundTrip(float x, float y, float z)
+    public void World_angles_under_a_rotated_parent_round_trip(float x, float y, float z)
     {
         var parent = new SceneObject("p");
         parent.Transform.LocalEulerAngles = new Vector3(0, 0, 15);

@@ -29,7 +29,7 @@ public class ContentAttackTests
     [Theory]
     [InlineData("[", "]")]
     [InlineData("{a: ", "}")]
-    public void NestingFarDeeperThanAnySceneIsRefusedNotAStackOverflow(string open, string close)
+    public void Nesting_far_deeper_than_any_scene_is_refused_not_a_stack_overflow(string open, string close)
     {
         const int levels = 50_000;
         var yaml = "objects:\n  - name: Deep\n    components:\n      - ProbeFields: { words: "
@@ -45,7 +45,7 @@ public class ContentAttackTests
     }
 
     [Fact]
-    public void DeepIndentedNestingIsRefusedOnTheLineWhereItPassesTheLimit()
+    public void Deep_indented_nesting_is_refused_on_the_line_where_it_passes_the_limit()
     {
         var yaml = string.Concat(Enumerable.Range(0, GuardedYaml.MaxDepth + 20).Select(i => new string(' ', i) + "a:\n")) + "x";
 
@@ -56,7 +56,7 @@ public class ContentAttackTests
     }
 
     [Fact]
-    public void TheShippedContentStaysFarBelowTheNestingLimit()
+    public void The_shipped_content_stays_far_below_the_nesting_limit()
     {
         var deepest = Directory.EnumerateFiles(Whiskers.Engine.Hosting.ContentLocator.Find(null), "*.yaml", SearchOption.AllDirectories)
             .Max(f => Depth(System.IO.File.ReadAllText(f)));
@@ -64,7 +64,7 @@ public class ContentAttackTests
     }
 
     [Fact]
-    public void AliasesThatMultiplyAreRefusedBeforeAnythingIsBuilt()
+    public void Aliases_that_multiply_are_refused_before_anything_is_built()
     {
         // Each level is an object whose children are nine aliases of the level below: 9^8 objects in 900 bytes.
         var sb = new StringBuilder("objects:\n  - &l0 { name: Leaf }\n");
@@ -103,7 +103,7 @@ public class ContentAttackTests
 
     [Theory]
     [MemberData(nameof(Numbers))]
-    public void NumbersThatAreNoNumbersOrOutOfRangeAreRefused(string yaml, string expected) => AssertRefused(yaml, expected);
+    public void Numbers_that_are_no_numbers_or_out_of_range_are_refused(string yaml, string expected) => AssertRefused(yaml, expected);
 
     [Theory]
     [InlineData("gravity: [0, NaN]\n", "p.yaml:1: gravity: expected [x, y] of finite numbers")]
@@ -112,7 +112,7 @@ public class ContentAttackTests
     [InlineData("scenes:\n  - /etc/hostname\n", "p.yaml:2: scenes: '/etc/hostname' is not a path inside the content folder")]
     [InlineData("scenes:\n  - ../../outside.yaml\n", "p.yaml:2: scenes: '../../outside.yaml' is not a path inside the content folder")]
     [InlineData("gravity: [0, -9]\u0000\n", "p.yaml:1: ")]
-    public void TheProjectFileAgreesWithTheSceneReader(string yaml, string expected)
+    public void The_project_file_agrees_with_the_scene_reader(string yaml, string expected)
     {
         var e = Assert.Throws<ContentException>(() => ProjectSettings.Parse(yaml, "p.yaml", Path.GetTempPath()));
         Assert.Contains(e.Problems, p => p.StartsWith(expected, StringComparison.Ordinal));
@@ -122,7 +122,7 @@ public class ContentAttackTests
     [InlineData("objects:\n  - name: A\u0000B\n", 2)]
     [InlineData("objects:\n  - name: A\n    tag: \"\u001b[2J\"\n", 3)]
     [InlineData("objects:\n\n\n  - name: \u0007\n", 4)]
-    public void ControlCharactersAreRefusedOnTheirLine(string yaml, int line)
+    public void Control_characters_are_refused_on_their_line(string yaml, int line)
     {
         var problem = Assert.Single(Refused(yaml).Problems);
         Assert.StartsWith($"{File}:{line}: ", problem);
@@ -130,7 +130,7 @@ public class ContentAttackTests
     }
 
     [Fact]
-    public void BytesThatAreNotUtf8AreRefusedOnTheirLineInEveryKindOfFile()
+    public void Bytes_that_are_not_utf_8_are_refused_on_their_line_in_every_kind_of_file()
     {
         using var folder = new ContentFolder();
         var bad = "objects:\n  - name: Caf\xE9\n"; // Latin-1, not UTF-8
@@ -150,7 +150,7 @@ public class ContentAttackTests
     }
 
     [Fact]
-    public void AnEmptyListFieldIsAnEmptyListNotNothing()
+    public void An_empty_list_field_is_an_empty_list_not_nothing()
     {
         var tw = LoadErrorTests.NoContentWorld();
         tw.LoadYaml("""
@@ -181,10 +181,10 @@ public class ContentAttackTests
 
     [Theory]
     [MemberData(nameof(Paths))]
-    public void ContentPathsThatLeadOutOfTheContentFolderAreRefused(string yaml, string expected) => AssertRefused(yaml, expected);
+    public void Content_paths_that_lead_out_of_the_content_folder_are_refused(string yaml, string expected) => AssertRefused(yaml, expected);
 
     [Fact]
-    public void LinksThatLeadOutOfTheContentFolderAreNotFollowed()
+    public void Links_that_lead_out_of_the_content_folder_are_not_followed()
     {
         using var folder = new ContentFolder();
         var outside = Path.Combine(Path.GetDirectoryName(folder.Root)!, "outside");
@@ -211,7 +211,7 @@ public class ContentAttackTests
     }
 
     [Fact]
-    public async Task APipeOrADeviceInTheContentFolderNeverBlocksTheLoad()
+    public async Task A_pipe_or_a_device_in_the_content_folder_never_blocks_the_load()
     {
         using var folder = new ContentFolder();
         Directory.CreateDirectory(Path.Combine(folder.Root, "scenes"));

@@ -25,14 +25,14 @@ public sealed class ContentLocatorTests : IDisposable
     [InlineData("repo/content", "empty", "empty", "repo/content")]     // given
     [InlineData(null, "bin", "repo/src/deep", "bin/content")]          // beside the program first
     [InlineData(null, "empty", "repo/src/deep", "repo/content")]       // else walking up
-    public void FindsTheContentDirectory(string? given, string programDir, string currentDir, string expected)
+    public void Finds_the_content_directory(string? given, string programDir, string currentDir, string expected)
     {
         var found = ContentLocator.Find(given == null ? null : Path.Combine(_root, given), Path.Combine(_root, programDir), Path.Combine(_root, currentDir));
         Assert.Equal(Path.Combine(_root, expected), found);
     }
 
     [Fact]
-    public void NoContentIsABootError()
+    public void No_content_is_a_boot_error()
     {
         var e = Assert.Throws<BootException>(() => ContentLocator.Find(null, Path.Combine(_root, "empty"), Path.Combine(_root, "empty")));
         Assert.Contains("give one with --content DIR", e.Message);

@@ -47,7 +47,7 @@ public sealed class HeadlessHostTests : IDisposable
     [InlineData("--frames 7", 7)]
     [InlineData("--seconds 0.5", 30)]
     [InlineData("--frames 0", 0)]
-    public void RunsTheGivenLengthAndDumpsAtExit(string args, int frames)
+    public void Runs_the_given_length_and_dumps_at_exit(string args, int frames)
     {
         var r = Run("--scene yard " + args);
         Assert.Equal(0, r.Code);
@@ -58,7 +58,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void QuitVerbEndsARunWithoutALimit()
+    public void Quit_verb_ends_a_run_without_a_limit()
     {
         var r = Run("--scene 1", "0.5 quit\n");
         Assert.Equal(0, r.Code);
@@ -66,7 +66,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void TheGamesOwnQuitEndsTheRunAfterThatFrame()
+    public void The_games_own_quit_ends_the_run_after_that_frame()
     {
         var r = Run("--scene yard --frames 600", "0.25 tap Escape\n");
         Assert.Equal(16, Json(r).GetProperty("frame").GetInt32());
@@ -74,7 +74,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void ActionsLeftAfterTheEndAreReported()
+    public void Actions_left_after_the_end_are_reported()
     {
         var r = Run("--scene yard --frames 10", "0 down D\n1 up D\n2 quit\n");
         Assert.Equal(0, r.Code);
@@ -82,7 +82,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void DumpVerbWritesTheStateAtItsTime()
+    public void Dump_verb_writes_the_state_at_its_time()
     {
         var mid = Path.Combine(_dir, "mid", "half.json");
         var end = Path.Combine(_dir, "end.json");
@@ -93,7 +93,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void SameSeedAndScriptGiveTheSameDump()
+    public void Same_seed_and_script_give_the_same_dump()
     {
         const string script = "0 down D\n0.5 up D\n0.6 timescale 0.5\n0.8 tap Space\n";
         var first = Run("--scene field --seed 42 --seconds 2", script);
@@ -107,7 +107,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void LogLinesGoToOutputAndToTheLogFileWithTheirLevel()
+    public void Log_lines_go_to_output_and_to_the_log_file_with_their_level()
     {
         Run("--scene yard --frames 2");
         var r = Run("--scene yard --frames 2", "0 tap O\n0 log checkpoint # a note\n");
@@ -128,7 +128,7 @@ public sealed class HeadlessHostTests : IDisposable
     [InlineData("--scene 5", null, "Whiskers: --scene 5: the build list has 4 scene(s), 0 to 3")]
     [InlineData("--scene broken", null, "Whiskers: scene 3 (broken) did not start; its problems are logged above")]
     [InlineData("", "0 down D\n1 jump\n", "run.txt:2: unknown verb 'jump'")]
-    public void RunsThatCannotStartExitWithTwo(string args, string? script, string error)
+    public void Runs_that_cannot_start_exit_with_two(string args, string? script, string error)
     {
         var r = Run(args, script);
         Assert.Equal(2, r.Code);
@@ -137,14 +137,14 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void ASceneWithErrorsLogsEachProblem()
+    public void A_scene_with_errors_logs_each_problem()
     {
         var r = Run("--scene broken");
         Assert.Contains("[error] broken.yaml:3: object 'Gate', Lever.gate: no object named 'Door'", r.Output);
     }
 
     [Fact]
-    public void AScriptActionWithoutTargetFailsTheRunButStillDumps()
+    public void A_script_action_without_target_fails_the_run_but_still_dumps()
     {
         var r = Run("--scene yard --frames 10", "0 click Nobody\n");
         Assert.Equal(1, r.Code);
@@ -153,7 +153,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void AScriptedSceneThatDoesNotLoadFailsTheRunAndTheOldSceneStays()
+    public void A_scripted_scene_that_does_not_load_fails_the_run_and_the_old_scene_stays()
     {
         var r = Run("--scene yard --frames 10", "0 scene broken\n");
 
@@ -164,7 +164,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void AScriptedSceneLoadThatALaterOneReplacesIsNoFailure()
+    public void A_scripted_scene_load_that_a_later_one_replaces_is_no_failure()
     {
         var r = Run("--scene yard --frames 10", "0 scene field\n0 scene menu\n");
 
@@ -176,7 +176,7 @@ public sealed class HeadlessHostTests : IDisposable
     [InlineData("file")]
     [InlineData("/proc/self")]
     [InlineData("/proc/self/fd/0/x")]
-    public void AnUnusableDataDirectoryIsOneLineAndExitTwo(string dataDir)
+    public void An_unusable_data_directory_is_one_line_and_exit_two(string dataDir)
     {
         if (dataDir == "file")
         {
@@ -194,7 +194,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void AControlCharacterInAScriptLineIsShownEscaped()
+    public void A_control_character_in_a_script_line_is_shown_escaped()
     {
         var r = Run("--scene yard --frames 1", "0 jump\0\u001b[2J\n");
 

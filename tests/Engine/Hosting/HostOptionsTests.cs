@@ -22,7 +22,7 @@ public class HostOptionsTests
 
     [Theory]
     [MemberData(nameof(Good))]
-    public void GoodCommandLinesParse(string line, HostOptions expected) =>
+    public void Good_command_lines_parse(string line, HostOptions expected) =>
         Assert.Equal(expected, HostOptions.Parse(Split(line)));
 
     [Theory]
@@ -56,7 +56,7 @@ public class HostOptionsTests
     [InlineData("--data-dir=", "--data-dir needs a value")]
     [InlineData("--script a\0b.txt --frames x", "--frames: 'x' is not a whole number of 0 or more")]
     [InlineData("--frames a\0b", "--frames: 'a\\u0000b' is not a whole number of 0 or more")]
-    public void BadCommandLinesSayWhatIsWrong(string line, string message)
+    public void Bad_command_lines_say_what_is_wrong(string line, string message)
     {
         var e = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(Split(line)));
         Assert.Equal(message, e.Message);
@@ -67,7 +67,7 @@ public class HostOptionsTests
     [InlineData("--script")]
     [InlineData("--dump-state")]
     [InlineData("--content")]
-    public void AnEmptyValueNamesNothing(string option)
+    public void An_empty_value_names_nothing(string option)
     {
         var e = Assert.Throws<HostOptionsException>(() => HostOptions.Parse(new[] { "--headless", option, "" }));
         Assert.Equal($"{option} needs a value, not an empty text", e.Message);
@@ -81,13 +81,13 @@ public class HostOptionsTests
     [InlineData("--seconds 1e2", 6000L)]
     [InlineData("--seconds 35791394", 2147483640L)]
     [InlineData("", null)]
-    public void RunLengthInFrames(string line, long? frames) =>
+    public void Run_length_in_frames(string line, long? frames) =>
         Assert.Equal(frames, HostOptions.Parse(Split(line)).FrameLimit(GameTime.FixedFrameTime));
 
     [Theory]
     [InlineData("3", 3)]
     [InlineData("menu", null)]
-    public void SceneIsAnIndexOrAName(string scene, int? index) =>
+    public void Scene_is_an_index_or_a_name(string scene, int? index) =>
         Assert.Equal(index, new HostOptions { Scene = scene }.SceneIndex);
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

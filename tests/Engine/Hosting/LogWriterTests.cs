@@ -16,7 +16,7 @@ public class LogWriterTests
     }
 
     [Fact]
-    public void SinkThatFailsIsDroppedAndTheLogGoesOn()
+    public void Sink_that_fails_is_dropped_and_the_log_goes_on()
     {
         var log = new Log();
         var broken = new BrokenWriter();

@@ -16,7 +16,7 @@ public class ScriptParserTests
     [InlineData("4 scene 1", 4.0, ScriptVerb.Scene, "1")]
     [InlineData("4 timescale 0", 4.0, ScriptVerb.TimeScale, "0")]
     [InlineData("4 log reached the gate", 4.0, ScriptVerb.Log, "reached the gate")]
-    public void GoodLines(string line, double time, ScriptVerb verb, string arg)
+    public void Good_lines(string line, double time, ScriptVerb verb, string arg)
     {
         var a = Assert.Single(ScriptParser.Parse(line, "run.txt"));
         Assert.Equal((time, verb, arg, 1), (a.Time, a.Verb, a.Argument, a.Line));
@@ -28,14 +28,14 @@ public class ScriptParserTests
     [InlineData("escape", Key.Escape)]
     [InlineData("7", Key.Num7)]
     [InlineData("F11", Key.F11)]
-    public void KeysByName(string name, Key key)
+    public void Keys_by_name(string name, Key key)
     {
         var a = Assert.Single(ScriptParser.Parse($"0 tap {name}", "k.txt"));
         Assert.Equal(key, a.Key);
     }
 
     [Fact]
-    public void CommentsAndBlankLinesAreSkippedAndLinesKeepTheirNumbers()
+    public void Comments_and_blank_lines_are_skipped_and_lines_keep_their_numbers()
     {
         var actions = ScriptParser.Parse("# warm up\n\n0.5 down D\r\n   \n1 up D # stop\n", "walk.txt");
         Assert.Equal(new[] { 3, 5 }, actions.Select(a => a.Line));
@@ -56,7 +56,7 @@ public class ScriptParserTests
     [InlineData("2 timescale fast", "walk.txt:2: timescale needs a number of 0 or more, found 'fast'")]
     [InlineData("2 scene", "walk.txt:2: scene needs a build index or a scene name")]
     [InlineData("0.5 up D", "walk.txt:2: time 0.5 comes before the previous line's 1")]
-    public void BadLinesNameFileAndLine(string second, string message)
+    public void Bad_lines_name_file_and_line(string second, string message)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse("1 down D\n" + second, "walk.txt"));
         Assert.Equal(message, e.Message);
@@ -64,7 +64,7 @@ public class ScriptParserTests
     }
 
     [Fact]
-    public void MissingFileIsAnError()
+    public void Missing_file_is_an_error()
     {
         var path = Path.Combine(Path.GetTempPath(), "whiskers-no-such-script.txt");
         var e = Assert.Throws<ScriptException>(() => ScriptParser.ParseFile(path));

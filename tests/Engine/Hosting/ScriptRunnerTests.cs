@@ -49,7 +49,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void TapIsDownForExactlyOneFrameAtItsTime()
+    public void Tap_is_down_for_exactly_one_frame_at_its_time()
     {
         var (tw, rec) = Setup();
         // 0.05 s falls inside frame 3 (which begins at 2/60 s): due before frame 4, which begins at 0.05 s.
@@ -58,7 +58,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void ActionAtAWholeSecondLandsOnTheFrameThatBeginsThen()
+    public void Action_at_a_whole_second_lands_on_the_frame_that_begins_then()
     {
         var (tw, rec) = Setup();
         Play(tw, ScriptRunner.Parse("1 down D\n1.1 up D"), 70);
@@ -67,7 +67,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void ScriptTimeIsUnscaledSoAPausedGameStillAdvancesIt()
+    public void Script_time_is_unscaled_so_a_paused_game_still_advances_it()
     {
         var (tw, rec) = Setup();
         var runner = ScriptRunner.Parse("0.1 timescale 0\n0.5 tap Space\n1 timescale 1");
@@ -79,7 +79,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void ButtonsAndPointersReachTheirHandlersInTheFrameOfTheAction()
+    public void Buttons_and_pointers_reach_their_handlers_in_the_frame_of_the_action()
     {
         var (tw, rec) = Setup();
         Play(tw, ScriptRunner.Parse(
@@ -92,7 +92,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void ReleaseReachesAButtonThatWasHiddenSincePressed()
+    public void Release_reaches_a_button_that_was_hidden_since_pressed()
     {
         var (tw, rec) = Setup();
         var runner = ScriptRunner.Parse("0 press Jump Button\n0.05 release Jump Button");
@@ -107,7 +107,7 @@ public class ScriptRunnerTests
     [InlineData("0.5 click Nobody", "t.txt:1: click Nobody: no active button on an object named 'Nobody'")]
     [InlineData("0.5 press Nobody", "t.txt:1: press Nobody: no active object named 'Nobody'")]
     [InlineData("0.5 scene 9", "t.txt:1: scene 9: no scene '9' in the build list")]
-    public void ActionsWithoutATargetAreLoggedWithTheirLine(string line, string error)
+    public void Actions_without_a_target_are_logged_with_their_line(string line, string error)
     {
         var (tw, _) = Setup();
         var run = new ScriptRunner(ScriptParser.Parse(line, "t.txt"));
@@ -117,7 +117,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void QuitStopsBeforeTheFrameOfItsTime()
+    public void Quit_stops_before_the_frame_of_its_time()
     {
         var (tw, _) = Setup();
         var runner = ScriptRunner.Parse("0.5 quit\n0.6 log never");

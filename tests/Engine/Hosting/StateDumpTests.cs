@@ -21,7 +21,7 @@ public class StateDumpTests
         obj.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == type);
 
     [Fact]
-    public void HeadNamesSceneAndClock()
+    public void Head_names_scene_and_clock()
     {
         var dump = Dump(out var tw);
         Assert.Equal(3, dump.GetProperty("scene").GetInt32());
@@ -31,7 +31,7 @@ public class StateDumpTests
     }
 
     [Fact]
-    public void EveryObjectActiveOrNotInTreeOrderWithWorldTransform()
+    public void Every_object_active_or_not_in_tree_order_with_world_transform()
     {
         var dump = Dump(out _);
         var paths = dump.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("path").GetString());
@@ -49,7 +49,7 @@ public class StateDumpTests
     }
 
     [Fact]
-    public void BehaviourShowsItsPublicFieldsWithReferencesAsPaths()
+    public void Behaviour_shows_its_public_fields_with_references_as_paths()
     {
         var fields = Comp(Obj(Dump(out _, frames: 0), "Cat"), "Prowler").GetProperty("fields");
         Assert.Equal(
@@ -59,7 +59,7 @@ public class StateDumpTests
     }
 
     [Fact]
-    public void BodyButtonAndAnimatorShowTheirState()
+    public void Body_button_and_animator_show_their_state()
     {
         var dump = Dump(out _);
         var cat = Obj(dump, "Cat");
@@ -77,7 +77,7 @@ public class StateDumpTests
     }
 
     [Fact]
-    public void ColoursAreTheirTextAsTheDataFilesWriteThem()
+    public void Colours_are_their_text_as_the_data_files_write_them()
     {
         var tw = new TestWorld();
         tw.LoadYaml("""
@@ -96,7 +96,7 @@ public class StateDumpTests
     }
 
     [Fact]
-    public void ReferenceToADestroyedObjectIsNull()
+    public void Reference_to_a_destroyed_object_is_null()
     {
         var tw = new TestWorld();
         tw.LoadScene("yard", DumpScene.Build);

@@ -56,7 +56,7 @@ public sealed class YamlRunTests : IDisposable
     }
 
     [Fact]
-    public void AScriptedRunPlaysAYamlSceneAndDumpsIt()
+    public void A_scripted_run_plays_a_yaml_scene_and_dumps_it()
     {
         var r = Run("--scene yard --seconds 5", "0 down D\n0.5 click Quit Button\n");
         Assert.Equal(0, r.Code);
@@ -75,7 +75,7 @@ public sealed class YamlRunTests : IDisposable
     }
 
     [Fact]
-    public void SceneCommandSwitchesScenesByName()
+    public void Scene_command_switches_scenes_by_name()
     {
         var r = Run("--frames 10", "0.05 scene yard\n");
         Assert.Equal(0, r.Code);

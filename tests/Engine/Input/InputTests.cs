@@ -39,7 +39,7 @@ public class InputTests
     }
 
     [Fact]
-    public void ButtonHandlersRunBeforeTheFrameUpdate()
+    public void Button_handlers_run_before_the_frame_update()
     {
         var (tw, panel, _) = Setup();
         tw.Press("JumpButton");
@@ -49,7 +49,7 @@ public class InputTests
     }
 
     [Fact]
-    public void ButtonThatIsNotInteractableIgnoresPressesButReleasesAHeldPress()
+    public void Button_that_is_not_interactable_ignores_presses_but_releases_a_held_press()
     {
         var (tw, panel, button) = Setup();
         tw.Press("JumpButton");
@@ -61,7 +61,7 @@ public class InputTests
     }
 
     [Fact]
-    public void KeyEdgesLastOneFrame()
+    public void Key_edges_last_one_frame()
     {
         var (tw, panel, _) = Setup();
         tw.Hold(Key.D);
@@ -76,7 +76,7 @@ public class InputTests
     }
 
     [Fact]
-    public void PressAndReleaseBetweenTwoFramesAreAOneFrameHoldInTheirOrder()
+    public void Press_and_release_between_two_frames_are_a_one_frame_hold_in_their_order()
     {
         var (tw, panel, _) = Setup();
         // D goes down and up, then space goes down and up, all before one frame; A goes down after them.
@@ -96,7 +96,7 @@ public class InputTests
     }
 
     [Fact]
-    public void PointerGoesToTheObjectsOwnBehaviours()
+    public void Pointer_goes_to_the_objects_own_behaviours()
     {
         var (tw, panel, _) = Setup();
         tw.Input.PointerDown(panel.gameObject);

@@ -10,7 +10,7 @@ public class BodyTests
         tw.Add("ground", new Vector3(0, y, 0), new BoxCollider { size = new Vector2(400, 20) });
 
     [Fact]
-    public void FallingBodyLandsOnAStaticBox()
+    public void Falling_body_lands_on_a_static_box()
     {
         var tw = new TestWorld();
         Ground(tw); // top at y = 10
@@ -25,7 +25,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void VelocitySetByCodeMovesTheBodyAndReadsBack()
+    public void Velocity_set_by_code_moves_the_body_and_reads_back()
     {
         var tw = new TestWorld();
         var body = new PhysicsBody { gravityScale = 0 };
@@ -42,7 +42,7 @@ public class BodyTests
     [InlineData(40f)]
     [InlineData(100f)]
     [InlineData(600f)]
-    public void GameSpeedsAreKeptExactlyWithinTheStepLimit(float speed)
+    public void Game_speeds_are_kept_exactly_within_the_step_limit(float speed)
     {
         var tw = new TestWorld();
         var body = new PhysicsBody { gravityScale = 0 };
@@ -56,7 +56,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void GravityScaleAndMassChangesApplyAtRunTime()
+    public void Gravity_scale_and_mass_changes_apply_at_run_time()
     {
         var tw = new TestWorld();
         var floating = new PhysicsBody { gravityScale = 0 };
@@ -74,7 +74,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void ChildColliderBelongsToTheParentBody()
+    public void Child_collider_belongs_to_the_parent_body()
     {
         var tw = new TestWorld();
         Ground(tw);
@@ -94,7 +94,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void TeleportedDynamicBodyStartsFromTheNewPlace()
+    public void Teleported_dynamic_body_starts_from_the_new_place()
     {
         var tw = new TestWorld();
         Ground(tw);
@@ -109,7 +109,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void FrozenBodyKeepsItsStoredFacingExactly()
+    public void Frozen_body_keeps_its_stored_facing_exactly()
     {
         var tw = new TestWorld();
         Ground(tw);
@@ -123,7 +123,7 @@ public class BodyTests
     }
 
     [Fact]
-    public void BodyThatMayNotSleepStaysAwake()
+    public void Body_that_may_not_sleep_stays_awake()
     {
         var tw = new TestWorld();
         Ground(tw);

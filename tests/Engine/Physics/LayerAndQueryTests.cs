@@ -13,7 +13,7 @@ public class LayerAndQueryTests
     [InlineData(31, 31, false, false)]
     [InlineData(31, 31, true, true)]
     [InlineData(30, 31, false, false)]
-    public void LayerMatrixDecidesWhetherABodyLandsOrFallsThrough(int bodyLayer, int groundLayer, bool collide, bool lands)
+    public void Layer_matrix_decides_whether_a_body_lands_or_falls_through(int bodyLayer, int groundLayer, bool collide, bool lands)
     {
         var tw = new TestWorld();
         tw.World.Physics.SetLayerCollision(bodyLayer, groundLayer, collide);
@@ -28,7 +28,7 @@ public class LayerAndQueryTests
     }
 
     [Fact]
-    public void LayerChangeTakesEffectAtTheNextStepAndEndsTheContact()
+    public void Layer_change_takes_effect_at_the_next_step_and_ends_the_contact()
     {
         var tw = new TestWorld();
         var log = new List<string>();
@@ -47,7 +47,7 @@ public class LayerAndQueryTests
     }
 
     [Fact]
-    public void OverlapCircleHonoursMaskRadiusAndEnabledFlag()
+    public void Overlap_circle_honours_mask_radius_and_enabled_flag()
     {
         var tw = new TestWorld();
         var ground = tw.Add("ground", new BoxCollider { size = new Vector2(100, 10) });
@@ -72,7 +72,7 @@ public class LayerAndQueryTests
     }
 
     [Fact]
-    public void OverlapCircleFindsAChildColliderOfAMirroredBody()
+    public void Overlap_circle_finds_a_child_collider_of_a_mirrored_body()
     {
         var tw = new TestWorld();
         var cat = TestWorld.Make("cat", Vector3.Zero, new PhysicsBody { gravityScale = 0 });
@@ -91,7 +91,7 @@ public class LayerAndQueryTests
     }
 
     [Fact]
-    public void TiltedBoxIsPlacedByItsZRotation()
+    public void Tilted_box_is_placed_by_its_z_rotation()
     {
         var tw = new TestWorld();
         var plank = tw.Add("plank", new BoxCollider { size = new Vector2(40, 2) });

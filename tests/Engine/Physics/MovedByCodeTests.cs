@@ -22,7 +22,7 @@ public sealed class MoveToward : Behaviour
 public class MovedByCodeTests
 {
     [Fact]
-    public void KinematicPlatformLiftsAndCarriesABox()
+    public void Kinematic_platform_lifts_and_carries_a_box()
     {
         var tw = new TestWorld();
         var platform = tw.Add("platform", new PhysicsBody { isKinematic = true },
@@ -39,7 +39,7 @@ public class MovedByCodeTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void GateMovedByCodePushesASleepingBoxAside(bool kinematicGate)
+    public void Gate_moved_by_code_pushes_a_sleeping_box_aside(bool kinematicGate)
     {
         var tw = new TestWorld();
         tw.Add("ground", new BoxCollider { size = new Vector2(400, 20) });
@@ -59,7 +59,7 @@ public class MovedByCodeTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void KinematicWalkerMovedByCodeMeetsAStaticOrKinematicZone(bool zoneIsKinematic)
+    public void Kinematic_walker_moved_by_code_meets_a_static_or_kinematic_zone(bool zoneIsKinematic)
     {
         var tw = new TestWorld();
         var log = new List<string>();
@@ -79,7 +79,7 @@ public class MovedByCodeTests
     }
 
     [Fact]
-    public void KinematicBodyPutFarAwayByCodeIsThereAfterOneStep()
+    public void Kinematic_body_put_far_away_by_code_is_there_after_one_step()
     {
         var tw = new TestWorld();
         var cat = tw.Add("cat", new PhysicsBody { isKinematic = true }, new BoxCollider { size = new Vector2(4, 4) });

@@ -23,7 +23,7 @@ public class QueryAllocationTests
     [InlineData(60f, "edge")]
     [InlineData(90f, "poly")]
     [InlineData(200f, null)]
-    public void OverlapQueriesFindEachShapeAndAllocateNothing(float x, string? expected)
+    public void Overlap_queries_find_each_shape_and_allocate_nothing(float x, string? expected)
     {
         var tw = ShapesInARow();
         var physics = tw.World.Physics;
@@ -51,7 +51,7 @@ public class QueryAllocationTests
     [Theory]
     [InlineData(4.9f, true)]   // inside the circle's reach
     [InlineData(7.2f, false)]  // beyond the box's edge and the probe's radius
-    public void CircleReachesAsFarAsItsRadius(float distance, bool hits)
+    public void Circle_reaches_as_far_as_its_radius(float distance, bool hits)
     {
         var tw = ShapesInARow();
         // The box's right edge is at x = 5; a probe of radius 2 reaches it from up to 7 (plus the library's skin).

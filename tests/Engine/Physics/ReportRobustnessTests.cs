@@ -26,7 +26,7 @@ public sealed class SwitchOffOnEnter : Behaviour
 public class ReportRobustnessTests
 {
     [Fact]
-    public void FailingHandlerIsLoggedAndTheOtherSideStillHearsIt()
+    public void Failing_handler_is_logged_and_the_other_side_still_hears_it()
     {
         var tw = new TestWorld();
         var log = new List<string>();
@@ -41,7 +41,7 @@ public class ReportRobustnessTests
     }
 
     [Fact]
-    public void ColliderSwitchedOffByItsOwnEnterHearsNoExit()
+    public void Collider_switched_off_by_its_own_enter_hears_no_exit()
     {
         var tw = new TestWorld();
         var log = new List<string>();
@@ -56,7 +56,7 @@ public class ReportRobustnessTests
     }
 
     [Fact]
-    public void SteadyContactsAllocateNothingInOurCode()
+    public void Steady_contacts_allocate_nothing_in_our_code()
     {
         var tw = new TestWorld();
         tw.Add("ground", new BoxCollider { size = new Vector2(400, 20) });

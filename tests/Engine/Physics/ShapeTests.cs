@@ -7,7 +7,7 @@ namespace Whiskers.Engine.Tests.Physics;
 public class ShapeTests
 {
     [Fact]
-    public void BoxLandsOnAnEdgeChain()
+    public void Box_lands_on_an_edge_chain()
     {
         var tw = new TestWorld();
         tw.Add("terrain", new EdgeCollider { points = { new(-100, 0), new(0, 0), new(100, 0) } });
@@ -19,7 +19,7 @@ public class ShapeTests
     }
 
     [Fact]
-    public void ConcavePolygonKeepsItsNotchOpen()
+    public void Concave_polygon_keeps_its_notch_open()
     {
         var tw = new TestWorld();
         // An L: 40 wide at the bottom, 10 wide up the left side.
@@ -38,7 +38,7 @@ public class ShapeTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void MirroredFacingMovesAnOffsetShapeToTheOtherSide(bool onChild)
+    public void Mirrored_facing_moves_an_offset_shape_to_the_other_side(bool onChild)
     {
         var tw = new TestWorld();
         var cat = TestWorld.Make("cat", Vector3.Zero, new PhysicsBody { gravityScale = 0 });
@@ -68,7 +68,7 @@ public class ShapeTests
     }
 
     [Fact]
-    public void ResizedColliderTakesItsNewSizeAtTheNextStep()
+    public void Resized_collider_takes_its_new_size_at_the_next_step()
     {
         var tw = new TestWorld();
         var box = new BoxCollider { size = new Vector2(4, 4) };
@@ -84,7 +84,7 @@ public class ShapeTests
     }
 
     [Fact]
-    public void TumblingBodyWritesItsTurnBackAboutZ()
+    public void Tumbling_body_writes_its_turn_back_about_z()
     {
         var tw = new TestWorld();
         tw.Add("ground", new BoxCollider { size = new Vector2(400, 20) });

@@ -22,7 +22,7 @@ public class TriggerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void EnterThenStayEveryStepThenExitToBothSides(bool catIsTrigger)
+    public void Enter_then_stay_every_step_then_exit_to_both_sides(bool catIsTrigger)
     {
         var (tw, log, _, cat, _) = ZoneAndCat(catIsTrigger);
         tw.PhysicsSteps(2);
@@ -45,7 +45,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void BodyMovingThroughAZoneGetsOneEnterAndOneExit()
+    public void Body_moving_through_a_zone_gets_one_enter_and_one_exit()
     {
         var (tw, log, _, _, body) = ZoneAndCat();
         body.velocity = new Vector2(100, 0);
@@ -66,7 +66,7 @@ public class TriggerTests
     [InlineData(Removal.DisableCollider)]
     [InlineData(Removal.DeactivateObject)]
     [InlineData(Removal.DestroyObject)]
-    public void ZoneThatGoesAwayWhileTouchedReportsExitToTheOtherSideOnly(Removal how)
+    public void Zone_that_goes_away_while_touched_reports_exit_to_the_other_side_only(Removal how)
     {
         var (tw, log, zone, cat, _) = ZoneAndCat();
         cat.Position = Vector3.Zero;
@@ -85,7 +85,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void ReenabledZoneReportsEnterAgain()
+    public void Reenabled_zone_reports_enter_again()
     {
         var (tw, log, zone, cat, _) = ZoneAndCat();
         cat.Position = Vector3.Zero;
@@ -102,7 +102,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void BodiesRestingInAZoneKeepGettingStayAsleepOrAwake()
+    public void Bodies_resting_in_a_zone_keep_getting_stay_asleep_or_awake()
     {
         var tw = new TestWorld();
         var log = new List<string>();
@@ -125,7 +125,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void BodiesThatCollideBothGetOneCollisionEnter()
+    public void Bodies_that_collide_both_get_one_collision_enter()
     {
         var tw = new TestWorld();
         var log = new List<string>();
@@ -141,7 +141,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void ChildSensorReportsToItsOwnObject()
+    public void Child_sensor_reports_to_its_own_object()
     {
         var tw = new TestWorld();
         var log = new List<string>();

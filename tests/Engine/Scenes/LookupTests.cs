@@ -11,7 +11,7 @@ public class LookupTests
     private sealed class Marked : Behaviour, IMarked { public string id = ""; }
 
     [Fact]
-    public void FindByNameAndTagSeesOnlyActiveObjects()
+    public void Find_by_name_and_tag_sees_only_active_objects()
     {
         var tw = new TestWorld();
         var cat = tw.Add("CatPlayer");
@@ -27,7 +27,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void FindAllByInterfaceIsDepthFirstInAddOrderAndSkipsInactive()
+    public void Find_all_by_interface_is_depth_first_in_add_order_and_skips_inactive()
     {
         var tw = new TestWorld();
         var root = TestWorld.Make("root", Vector3.Zero, new Marked { id = "root" });
@@ -41,7 +41,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void TemplatesAreInstantiatedAtAPositionWithNoRotation()
+    public void Templates_are_instantiated_at_a_position_with_no_rotation()
     {
         var tw = new TestWorld();
         var template = new ObjectTemplate("spark", w =>
@@ -59,7 +59,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void RandomRangeExcludesUpperBoundAndRepeatsPerSeed()
+    public void Random_range_excludes_upper_bound_and_repeats_per_seed()
     {
         var r1 = new RandomSource(42);
         var r2 = new RandomSource(42);
@@ -75,7 +75,7 @@ public class LookupTests
     }
 
     [Fact]
-    public void LookupsAllocateNothing()
+    public void Lookups_allocate_nothing()
     {
         var tw = new TestWorld();
         for (var i = 0; i < 5; i++)

@@ -29,7 +29,7 @@ public class SceneChangeTests
     }
 
     [Fact]
-    public void UnloadComesFirstThenCreationThenLoadedThenStart()
+    public void Unload_comes_first_then_creation_then_loaded_then_start()
     {
         var tw = new TestWorld();
         var log = new List<string>();
@@ -55,7 +55,7 @@ public class SceneChangeTests
     }
 
     [Fact]
-    public void LoadRequestedDuringAFrameSwitchesAtItsEnd()
+    public void Load_requested_during_a_frame_switches_at_its_end()
     {
         var tw = new TestWorld();
         var source = new DictionarySource();
@@ -82,7 +82,7 @@ public class SceneChangeTests
     }
 
     [Fact]
-    public void BadBuildIndexIsLoggedAndTheSceneStays()
+    public void Bad_build_index_is_logged_and_the_scene_stays()
     {
         var tw = new TestWorld();
         tw.LoadScene("only", _ => new[] { new SceneObject("x") });
@@ -93,7 +93,7 @@ public class SceneChangeTests
     }
 
     [Fact]
-    public void UnknownSceneNameIsOneErrorAndTheSceneStays()
+    public void Unknown_scene_name_is_one_error_and_the_scene_stays()
     {
         var tw = new TestWorld();
         tw.LoadScene("only", _ => new[] { new SceneObject("x") });
@@ -104,7 +104,7 @@ public class SceneChangeTests
     }
 
     [Fact]
-    public void SecondSingleInstanceCanDestroyItselfOnCreation()
+    public void Second_single_instance_can_destroy_itself_on_creation()
     {
         var tw = new TestWorld();
         Single.Live = null;
@@ -116,7 +116,7 @@ public class SceneChangeTests
     }
 
     [Fact]
-    public void SceneWhoseBuildFailsDoesNotStartAndTheOldSceneStays()
+    public void Scene_whose_build_fails_does_not_start_and_the_old_scene_stays()
     {
         var tw = new TestWorld();
         var source = new DictionarySource();
@@ -136,7 +136,7 @@ public class SceneChangeTests
     }
 
     [Fact]
-    public void TheLastLoadAskedForWinsAndTheOneItReplacesEnds()
+    public void The_last_load_asked_for_wins_and_the_one_it_replaces_ends()
     {
         var tw = new TestWorld();
         var source = new DictionarySource();
@@ -163,7 +163,7 @@ public class SceneChangeTests
     }
 
     [Fact]
-    public void SceneFileThatCannotBeReadIsLoggedAndTheSceneStays()
+    public void Scene_file_that_cannot_be_read_is_logged_and_the_scene_stays()
     {
         var tw = new TestWorld();
         tw.LoadScene("only", _ => new[] { new SceneObject("x") });

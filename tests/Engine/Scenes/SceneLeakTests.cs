@@ -40,7 +40,7 @@ public class SceneLeakTests
     }
 
     [Fact]
-    public void ReplacedSceneLeavesNoBodiesContactsRoutinesAnimatorsVoicesOrBehaviours()
+    public void Replaced_scene_leaves_no_bodies_contacts_routines_animators_voices_or_behaviours()
     {
         var tw = new TestWorld();
         tw.LoadScene("level", Level);
@@ -65,7 +65,7 @@ public class SceneLeakTests
     }
 
     [Fact]
-    public void LoadingTheSameSceneAgainRebuildsItFromScratch()
+    public void Loading_the_same_scene_again_rebuilds_it_from_scratch()
     {
         var tw = new TestWorld();
         tw.LoadScene("level", Level);
@@ -93,7 +93,7 @@ public class SceneLeakTests
     }
 
     [Fact]
-    public void ObjectsMadeWhileTheOldSceneGoesGoWithIt()
+    public void Objects_made_while_the_old_scene_goes_go_with_it()
     {
         var tw = new TestWorld();
         tw.LoadScene("level", _ => new[] { TestWorld.Make("crate", Vector3.Zero, new Dropper()) });
@@ -113,7 +113,7 @@ public class SceneLeakTests
     }
 
     [Fact]
-    public void AChainOfObjectsMadeOnRemovalIsCutAndLogged()
+    public void A_chain_of_objects_made_on_removal_is_cut_and_logged()
     {
         var tw = new TestWorld();
         tw.LoadScene("level", _ => new[] { TestWorld.Make("hydra", Vector3.Zero, new Hydra()) });
@@ -131,7 +131,7 @@ public class SceneLeakTests
     }
 
     [Fact]
-    public void NotificationsNoLongerReachBehavioursOfAGoneSceneAndDropThem()
+    public void Notifications_no_longer_reach_behaviours_of_a_gone_scene_and_drop_them()
     {
         var tw = new TestWorld();
         Forgetful.Heard = 0;

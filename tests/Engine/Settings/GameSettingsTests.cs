@@ -7,7 +7,7 @@ public class GameSettingsTests
     private static string NewDir() => Path.Combine(Path.GetTempPath(), "whiskers-settings-" + Guid.NewGuid().ToString("N"));
 
     [Fact]
-    public void NoFileGivesTheDefaultsQuietly()
+    public void No_file_gives_the_defaults_quietly()
     {
         var s = GameSettings.Load(NewDir(), out var problem);
         Assert.Null(problem);
@@ -16,7 +16,7 @@ public class GameSettingsTests
     }
 
     [Fact]
-    public void TheWindowSectionGoesThereAndBackAndTheFileIsPlainJson()
+    public void The_window_section_goes_there_and_back_and_the_file_is_plain_json()
     {
         var dir = NewDir();
         var s = new GameSettings { Window = { Width = 900, Height = 500, X = 40, Y = -20, Fullscreen = true } };
@@ -38,7 +38,7 @@ public class GameSettingsTests
     [InlineData("{ \"window\": { \"width\": \"wide\" } }")]       // a wrong type
     [InlineData("[1, 2]")]                                        // not an object
     [InlineData("\u0000\u0001garbage")]
-    public void ADamagedFileGivesTheDefaultsWithOneProblemAndIsLeftAlone(string text)
+    public void A_damaged_file_gives_the_defaults_with_one_problem_and_is_left_alone(string text)
     {
         var dir = NewDir();
         Directory.CreateDirectory(dir);
@@ -54,7 +54,7 @@ public class GameSettingsTests
     }
 
     [Fact]
-    public void SectionsAndFieldsItDoesNotKnowAreKeptAndANullSectionKeepsItsDefaults()
+    public void Sections_and_fields_it_does_not_know_are_kept_and_a_null_section_keeps_its_defaults()
     {
         var dir = NewDir();
         Directory.CreateDirectory(dir);
@@ -74,7 +74,7 @@ public class GameSettingsTests
     }
 
     [Fact]
-    public void AnUnwritableDirectoryIsReportedNotThrown()
+    public void An_unwritable_directory_is_reported_not_thrown()
     {
         var dir = NewDir();
         Directory.CreateDirectory(dir);
@@ -87,7 +87,7 @@ public class GameSettingsTests
     }
 
     [Fact]
-    public void TheAudioSectionGoesThereAndBackIntoTheWorldsVolumes()
+    public void The_audio_section_goes_there_and_back_into_the_worlds_volumes()
     {
         var dir = NewDir();
         var world = new World(1);
@@ -109,7 +109,7 @@ public class GameSettingsTests
     [InlineData("{ \"audio\": { \"master\": 7, \"music\": -2 } }", 1f, 0f)]
     [InlineData("{ \"audio\": null }", 1f, 1f)]
     [InlineData("{ \"window\": { } }", 1f, 1f)]
-    public void VolumesOutOfRangeOrMissingAreTakenToTheirLimitsOrDefaults(string text, float master, float music)
+    public void Volumes_out_of_range_or_missing_are_taken_to_their_limits_or_defaults(string text, float master, float music)
     {
         var dir = NewDir();
         Directory.CreateDirectory(dir);

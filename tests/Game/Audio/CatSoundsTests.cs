@@ -20,7 +20,7 @@ public class CatSoundsTests
     }
 
     [Fact]
-    public void AJumpSoundsItsTakeOffAndItsLandingAndAWalkNeither()
+    public void A_jump_sounds_its_take_off_and_its_landing_and_a_walk_neither()
     {
         var (tw, _) = Gallery();
         tw.Hold(Key.D);
@@ -36,7 +36,7 @@ public class CatSoundsTests
     }
 
     [Fact]
-    public void DeathSoundsOnceAndACheckpointReachedChimesButNotTheOneTheCatStartsAt()
+    public void Death_sounds_once_and_a_checkpoint_reached_chimes_but_not_the_one_the_cat_starts_at()
     {
         DataCheck.checkPointIndex = 2; // placed at checkpoint 2 when the scene starts
         var (tw, cat) = Gallery();

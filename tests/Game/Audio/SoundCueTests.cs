@@ -32,7 +32,7 @@ public class SoundCueTests
 
     [Theory]
     [MemberData(nameof(ZonesAndTags))]
-    public void ZoneSwitchesItsSoundOnForItsTagOnlyAndAtOnce(string kind, string tag)
+    public void Zone_switches_its_sound_on_for_its_tag_only_and_at_once(string kind, string tag)
     {
         var tw = new TestWorld();
         var sound = SoundObject(tw, "cue");
@@ -49,7 +49,7 @@ public class SoundCueTests
     }
 
     [Fact]
-    public void FallingStoneHeldKinematicIgnoresWhatBreaksStones()
+    public void Falling_stone_held_kinematic_ignores_what_breaks_stones()
     {
         var tw = new TestWorld();
         var sound = SoundObject(tw, "crash");
@@ -66,7 +66,7 @@ public class SoundCueTests
     }
 
     [Fact]
-    public void AudioTrRemovesItsZoneAfterTheDelayUnderTimeScaleAndTheSoundStays()
+    public void Audio_tr_removes_its_zone_after_the_delay_under_time_scale_and_the_sound_stays()
     {
         var tw = new TestWorld();
         var sound = SoundObject(tw, "wind");
@@ -84,7 +84,7 @@ public class SoundCueTests
     }
 
     [Fact]
-    public void AudioTrEntriesEachStartARoutineAndTheFirstToEndRemovesTheZone()
+    public void Audio_tr_entries_each_start_a_routine_and_the_first_to_end_removes_the_zone()
     {
         var tw = new TestWorld();
         var sound = SoundObject(tw, "wind");
@@ -102,7 +102,7 @@ public class SoundCueTests
     }
 
     [Fact]
-    public void TreeSoundStartsAfterItsDelayForTheCatAndForTrees()
+    public void Tree_sound_starts_after_its_delay_for_the_cat_and_for_trees()
     {
         var tw = new TestWorld();
         var sound = SoundObject(tw, "creak");
@@ -123,7 +123,7 @@ public class SoundCueTests
     }
 
     [Fact]
-    public void TreeSoundIsNotSwitchedOnWhenTheZoneGoesBeforeTheWaitEnds()
+    public void Tree_sound_is_not_switched_on_when_the_zone_goes_before_the_wait_ends()
     {
         var tw = new TestWorld();
         var sound = SoundObject(tw, "creak");
@@ -137,7 +137,7 @@ public class SoundCueTests
     }
 
     [Fact]
-    public void TreeSoundWaitStopsWhilePaused()
+    public void Tree_sound_wait_stops_while_paused()
     {
         var tw = new TestWorld();
         var sound = SoundObject(tw, "creak");
@@ -153,7 +153,7 @@ public class SoundCueTests
     }
 
     [Fact]
-    public void TrigBackSwitchesItsMusicOnAndSilencesTheBackgroundEvenWhenAlreadySilent()
+    public void Trig_back_switches_its_music_on_and_silences_the_background_even_when_already_silent()
     {
         var tw = new TestWorld();
         tw.LoadScene("game", _ => new[] { BackgroundSound() });
@@ -179,7 +179,7 @@ public class SoundCueTests
     }
 
     [Fact]
-    public void TrigBackWithoutABackgroundSoundStillStartsItsMusic()
+    public void Trig_back_without_a_background_sound_still_starts_its_music()
     {
         var tw = new TestWorld();
         var music = SoundObject(tw, "chase");
@@ -191,7 +191,7 @@ public class SoundCueTests
     }
 
     [Fact]
-    public void TrigWatAnimSetsActWhenTheCatLeavesOnly()
+    public void Trig_wat_anim_sets_act_when_the_cat_leaves_only()
     {
         var tw = new TestWorld();
         var anim = new Animator();
@@ -205,7 +205,7 @@ public class SoundCueTests
     }
 
     [Fact]
-    public void DellaUDGoesFiveSecondsAfterItsFirstFrameWithItsSound()
+    public void Della_UD_goes_five_seconds_after_its_first_frame_with_its_sound()
     {
         var tw = new TestWorld();
         var obj = tw.Add("splash sound", new DellaUD(), new AudioSource { clip = Clip("splash", 10), playOnEnable = true });
@@ -219,7 +219,7 @@ public class SoundCueTests
     }
 
     [Fact]
-    public void ActivSwitchesOffItsOwnObjectAndItsSound()
+    public void Activ_switches_off_its_own_object_and_its_sound()
     {
         var tw = new TestWorld();
         var activ = new Activ();

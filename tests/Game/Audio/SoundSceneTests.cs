@@ -19,7 +19,7 @@ public class SoundSceneTests
         """;
 
     [Fact]
-    public void MenuEnteredTwiceKeepsOneBackgroundFromTheFirstScene()
+    public void Menu_entered_twice_keeps_one_background_from_the_first_scene()
     {
         var tw = new TestWorld();
         tw.LoadYaml(Menu, "menu.yaml");
@@ -35,7 +35,7 @@ public class SoundSceneTests
     }
 
     [Fact]
-    public void CatRunningIntoAZoneSwitchesTheSoundOnAndTheZoneGoesAfterItsDelay()
+    public void Cat_running_into_a_zone_switches_the_sound_on_and_the_zone_goes_after_its_delay()
     {
         var tw = new TestWorld();
         tw.LoadYaml("""

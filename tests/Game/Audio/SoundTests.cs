@@ -11,7 +11,7 @@ public class SoundTests
     private static Scene LoadMenu(TestWorld tw) => tw.LoadScene("menu", _ => new[] { BackgroundSound() });
 
     [Fact]
-    public void FirstSoundStartsTheBackgroundOnceAtFullVolumeAndBecomesTheInstance()
+    public void First_sound_starts_the_background_once_at_full_volume_and_becomes_the_instance()
     {
         var tw = new TestWorld();
         LoadMenu(tw);
@@ -23,7 +23,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void EnteringTheMenuAgainNeitherRestartsNorDoublesTheBackground()
+    public void Entering_the_menu_again_neither_restarts_nor_doubles_the_background()
     {
         var tw = new TestWorld();
         LoadMenu(tw);
@@ -44,7 +44,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void SecondSoundInTheSameSceneRemovesItselfWithoutPlaying()
+    public void Second_sound_in_the_same_scene_removes_itself_without_playing()
     {
         var tw = new TestWorld();
         tw.LoadScene("menu", _ => new[] { BackgroundSound("first"), BackgroundSound("second") });
@@ -55,7 +55,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void NoactiveSilencesAndRestoresAndTheNextSceneStartsWithTheBackgroundPlaying()
+    public void Noactive_silences_and_restores_and_the_next_scene_starts_with_the_background_playing()
     {
         var tw = new TestWorld();
         LoadMenu(tw);
@@ -75,7 +75,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void DestroyAudioRemovesTheObjectAndANewSoundTakesOverLater()
+    public void Destroy_audio_removes_the_object_and_a_new_sound_takes_over_later()
     {
         var tw = new TestWorld();
         LoadMenu(tw);
@@ -93,7 +93,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void BackgroundKeepsPlayingWhileTheGameIsPaused()
+    public void Background_keeps_playing_while_the_game_is_paused()
     {
         var tw = new TestWorld();
         LoadMenu(tw);
@@ -104,7 +104,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void NoactiveStateOfTheAnimationFadesTheBackgroundOutAndBackIn()
+    public void Noactive_state_of_the_animation_fades_the_background_out_and_back_in()
     {
         var controller = new AnimatorControllerBuilder("background")
             .Bool("Noactive")

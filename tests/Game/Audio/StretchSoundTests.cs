@@ -40,7 +40,7 @@ public class StretchSoundTests
     private static void Enter(TestWorld tw, string zone) => tw.Find(zone).GetComponent<SoundStretch>()!.OnTriggerEnter(Toucher(tw, "Player"));
 
     [Fact]
-    public void EnteringAStretchFadesItsThemeAndItsBedInAndTheOldOnesOut()
+    public void Entering_a_stretch_fades_its_theme_and_its_bed_in_and_the_old_ones_out()
     {
         var tw = new TestWorld();
         tw.LoadYaml(Level, "level.yaml");
@@ -81,7 +81,7 @@ public class StretchSoundTests
     }
 
     [Fact]
-    public void TheChaseStillSilencesWhateverThemePlaysAndTheBedPlaysOn()
+    public void The_chase_still_silences_whatever_theme_plays_and_the_bed_plays_on()
     {
         var tw = new TestWorld();
         tw.LoadYaml(Level, "level.yaml");
@@ -98,7 +98,7 @@ public class StretchSoundTests
     }
 
     [Fact]
-    public void BackInTheMenuItsOwnTuneComesBackAndTheBedFadesOut()
+    public void Back_in_the_menu_its_own_tune_comes_back_and_the_bed_fades_out()
     {
         var tw = new TestWorld();
         tw.LoadYaml(Level, "level.yaml");
@@ -114,7 +114,7 @@ public class StretchSoundTests
     }
 
     [Fact]
-    public void InterfaceSoundsFollowFocusPointerClicksAndPauseAndPlayThroughIt()
+    public void Interface_sounds_follow_focus_pointer_clicks_and_pause_and_play_through_it()
     {
         var tw = new TestWorld();
         tw.LoadYaml(Level, "level.yaml");
@@ -152,7 +152,7 @@ public class StretchSoundTests
 public class GameSoundTests
 {
     [Fact]
-    public void ANewGameFadesFromTheMenusTuneToTheGardensThemeAndBirds()
+    public void A_new_game_fades_from_the_menus_tune_to_the_gardens_theme_and_birds()
     {
         using var game = new Flow.GameContent();
         Assert.True(game.Test.Audio.IsClipPlaying("background"));

@@ -14,7 +14,7 @@ public class VolumeControlsTests
     [InlineData(0.05f, -1, 0f)]
     [InlineData(0f, -1, 0f)]
     [InlineData(0.3333f, 1, 0.4f)]
-    public void AStepMovesByATenthOnTheTenthsWithinZeroAndOne(float from, int direction, float to) =>
+    public void A_step_moves_by_a_tenth_on_the_tenths_within_zero_and_one(float from, int direction, float to) =>
         Assert.Equal(to, VolumeControls.Stepped(from, direction), 5);
 
     private static SceneObject At(TestWorld tw, string path) =>
@@ -27,7 +27,7 @@ public class VolumeControlsTests
     }
 
     [Fact]
-    public void TheBlockInTheMenuStepsTheVolumesShowsThemAndIsReachedByTheKeys()
+    public void The_block_in_the_menu_steps_the_volumes_shows_them_and_is_reached_by_the_keys()
     {
         var tw = new TestWorld();
         tw.LoadYaml(File.ReadAllText(Player.CatAnimationTests.ContentPath("scenes", "menu.yaml")), "menu.yaml");

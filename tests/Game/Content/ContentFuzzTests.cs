@@ -29,7 +29,7 @@ public partial class ContentFuzzTests
     private static partial Regex KeyWithNumber();
 
     [Fact]
-    public void EveryDamagedSceneLoadsOrIsRefusedWithFileAndLine()
+    public void Every_damaged_scene_loads_or_is_refused_with_file_and_line()
     {
         var root = ContentLocator.Find(null);
         var library = new ContentLibrary(root, typeof(PlayerController).Assembly);
@@ -151,7 +151,7 @@ public partial class ContentFuzzTests
     [InlineData("scenes/menu.yaml", "NaN")]
     [InlineData("scenes/menu.yaml", "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[")]
     [InlineData("project.yaml", "*a")]
-    public void ADamagedStartSceneOrProjectStopsTheHeadlessRunWithFileLineAndExitTwo(string file, string value)
+    public void A_damaged_start_scene_or_project_stops_the_headless_run_with_file_line_and_exit_two(string file, string value)
     {
         var copy = Path.Combine(Path.GetTempPath(), "whiskers-fuzz-" + Guid.NewGuid().ToString("N"));
         try

@@ -14,7 +14,7 @@ public class TemplateTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void TheTemplateLoadsAndEveryInstanceIsATreeOfItsOwn(string name)
+    public void The_template_loads_and_every_instance_is_a_tree_of_its_own(string name)
     {
         var w = new TestWorld();
         var template = w.Content.Template(name);
@@ -27,7 +27,7 @@ public class TemplateTests
     }
 
     [Fact]
-    public void TheCreatureAndMechanismTemplatesTheLevelsUseAreShipped()
+    public void The_creature_and_mechanism_templates_the_levels_use_are_shipped()
     {
         string[] shared =
         [
@@ -41,7 +41,7 @@ public class TemplateTests
 
     /// <summary>A scene naming each template once, with its instance switched off, loads as a level would.</summary>
     [Fact]
-    public void ASceneWithAnInstanceOfEachTemplateLoadsWithoutProblems()
+    public void A_scene_with_an_instance_of_each_template_loads_without_problems()
     {
         var w = new TestWorld();
         var yaml = "objects:\n" + string.Concat(Shipped().Select(n =>

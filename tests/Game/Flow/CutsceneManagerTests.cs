@@ -56,7 +56,7 @@ public class CutsceneManagerTests : IDisposable
     private string[] Active => _objects.Where(p => p.Value.ActiveSelf).Select(p => p.Key).ToArray();
 
     [Fact]
-    public void NoCutscenePlaysWhenTheSceneBegins()
+    public void No_cutscene_plays_when_the_scene_begins()
     {
         Scene("End", "SK", "CatSceneFly");
 
@@ -67,7 +67,7 @@ public class CutsceneManagerTests : IDisposable
     }
 
     [Fact]
-    public void StartingAnUnknownKeyLogsItAndLeavesTheRunningCutsceneAlone()
+    public void Starting_an_unknown_key_logs_it_and_leaves_the_running_cutscene_alone()
     {
         Scene("End", "SK");
         _manager.StartCutscene("SK");
@@ -81,7 +81,7 @@ public class CutsceneManagerTests : IDisposable
     }
 
     [Fact]
-    public void StartingTheRunningCutsceneAgainDoesNotRestartIt()
+    public void Starting_the_running_cutscene_again_does_not_restart_it()
     {
         Scene("End");
         _manager.StartCutscene("End");
@@ -95,7 +95,7 @@ public class CutsceneManagerTests : IDisposable
     }
 
     [Fact]
-    public void StartingAnotherCutsceneEndsTheOneThatRuns()
+    public void Starting_another_cutscene_ends_the_one_that_runs()
     {
         Scene("A", "B", "C");
         _manager.StartCutscene("A");
@@ -107,7 +107,7 @@ public class CutsceneManagerTests : IDisposable
     }
 
     [Fact]
-    public void EndCutsceneEndsWhateverRunsAndWithNothingRunningDoesNothing()
+    public void End_cutscene_ends_whatever_runs_and_with_nothing_running_does_nothing()
     {
         Scene("A", "B");
         _manager.EndCutscene();
@@ -124,7 +124,7 @@ public class CutsceneManagerTests : IDisposable
     }
 
     [Fact]
-    public void ACutsceneGoneWithItsSceneCountsAsNone()
+    public void A_cutscene_gone_with_its_scene_counts_as_none()
     {
         Scene("End");
         _manager.StartCutscene("End");
@@ -139,7 +139,7 @@ public class CutsceneManagerTests : IDisposable
     }
 
     [Fact]
-    public void AKeyGivenTwiceIsReportedAndItsFirstObjectKept()
+    public void A_key_given_twice_is_reported_and_its_first_object_kept()
     {
         Scene(("End", "First"), ("End", "Second"), ("", "Third"));
 
@@ -152,7 +152,7 @@ public class CutsceneManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheEndZoneStopsTheCatEachTimeAndStartsTheCutsceneOnce()
+    public void The_end_zone_stops_the_cat_each_time_and_starts_the_cutscene_once()
     {
         Scene("End");
         var cat = new PlayerController { speed = 40 };
@@ -175,7 +175,7 @@ public class CutsceneManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(StartZones))]
-    public void StartZonesStartTheirCutsceneForTheCatOnly(string zoneClass, string key)
+    public void Start_zones_start_their_cutscene_for_the_cat_only(string zoneClass, string key)
     {
         Scene("CatSceneFly", "SK");
         Behaviour zone = zoneClass == "CutSceneSK" ? new CutSceneSK() : new StaryCutSceneFly();
@@ -193,7 +193,7 @@ public class CutsceneManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheFlyZoneGoesTwoSecondsAfterItsFirstEntryAndAnEntryMeanwhileChangesNothing()
+    public void The_fly_zone_goes_two_seconds_after_its_first_entry_and_an_entry_meanwhile_changes_nothing()
     {
         Scene("CatSceneFly");
         var zone = new StaryCutSceneFly();

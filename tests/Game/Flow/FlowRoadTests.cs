@@ -12,7 +12,7 @@ public class FlowRoadTests
     private static readonly Vector3 Saved = new(1234, 56, 0);
 
     [Fact]
-    public void FirstLaunchWithoutASaveDisablesContinueAndLogsTheMissingRecord()
+    public void First_launch_without_a_save_disables_continue_and_logs_the_missing_record()
     {
         using var fw = new FlowWorld();
 
@@ -27,7 +27,7 @@ public class FlowRoadTests
     }
 
     [Fact]
-    public void NewGameOverwritesTheOldSaveAndStartsTheCatAtTheBeginning()
+    public void New_game_overwrites_the_old_save_and_starts_the_cat_at_the_beginning()
     {
         using var fw = new FlowWorld(launch: false);
         fw.WriteFile(Saved);
@@ -46,7 +46,7 @@ public class FlowRoadTests
     }
 
     [Fact]
-    public void ContinuePutsTheCatAtTheSavedPlaceAndKeepsTheCheckpointIndex()
+    public void Continue_puts_the_cat_at_the_saved_place_and_keeps_the_checkpoint_index()
     {
         using var fw = new FlowWorld(launch: false);
         fw.WriteFile(Saved);
@@ -61,7 +61,7 @@ public class FlowRoadTests
     }
 
     [Fact]
-    public void ContinueWithinARunKeepsTheCheckpointIndexAndTheLevelPieceLatch()
+    public void Continue_within_a_run_keeps_the_checkpoint_index_and_the_level_piece_latch()
     {
         using var fw = InGame();
         fw.ReachCheckpoint(5);
@@ -79,7 +79,7 @@ public class FlowRoadTests
     }
 
     [Fact]
-    public void PauseStopsTimeAndResumeUndoesAllFour()
+    public void Pause_stops_time_and_resume_undoes_all_four()
     {
         using var fw = InGame();
 
@@ -100,7 +100,7 @@ public class FlowRoadTests
     }
 
     [Fact]
-    public void ReturningToTheMenuWhilePausedRunsTheMenuAtTimeScaleOne()
+    public void Returning_to_the_menu_while_paused_runs_the_menu_at_time_scale_one()
     {
         using var fw = InGame();
         fw.Click("PauseButton");
@@ -120,7 +120,7 @@ public class FlowRoadTests
     [Theory]
     [InlineData(5, 0)]
     [InlineData(6, 1)]
-    public void DeathAndRestartPutTheCatBackAtTheLastCheckpoint(int checkpoint, int piecesSpawned)
+    public void Death_and_restart_put_the_cat_back_at_the_last_checkpoint(int checkpoint, int piecesSpawned)
     {
         using var fw = InGame();
         fw.ReachCheckpoint(5);
@@ -153,7 +153,7 @@ public class FlowRoadTests
     }
 
     [Fact]
-    public void ARestartAfterTheChaseSilencedTheBackgroundPlaysItAgainWithoutStartingItOver()
+    public void A_restart_after_the_chase_silenced_the_background_plays_it_again_without_starting_it_over()
     {
         using var fw = InGame();
         fw.ReachCheckpoint(5);
@@ -173,7 +173,7 @@ public class FlowRoadTests
     }
 
     [Fact]
-    public void TheEndCutsceneEndsTheGameAndTheFinalSceneLeadsBackToTheMenu()
+    public void The_end_cutscene_ends_the_game_and_the_final_scene_leads_back_to_the_menu()
     {
         using var fw = InGame();
         var background = Sound.instance!;
@@ -197,7 +197,7 @@ public class FlowRoadTests
     }
 
     [Fact]
-    public void QuitWritesItsLineAndThenQuits()
+    public void Quit_writes_its_line_and_then_quits()
     {
         using var fw = new FlowWorld();
 

@@ -7,7 +7,7 @@ namespace Whiskers.Game.Tests.Flow;
 public class GameContentTests
 {
     [Fact]
-    public void TheScenesOfTheBuildListLoadWithoutProblems()
+    public void The_scenes_of_the_build_list_load_without_problems()
     {
         using var game = new GameContent(launch: false);
         var list = game.World.Scenes.BuildList;
@@ -21,7 +21,7 @@ public class GameContentTests
     }
 
     [Fact]
-    public void FirstLaunchShowsTheUkrainianMenuWithContinueOffAndANewGameStartsTheCatAtTheBeginning()
+    public void First_launch_shows_the_ukrainian_menu_with_continue_off_and_a_new_game_starts_the_cat_at_the_beginning()
     {
         using var game = new GameContent();
         Assert.False(game.Test.Button("ContinueButton").interactable);
@@ -38,7 +38,7 @@ public class GameContentTests
     }
 
     [Fact]
-    public void ContinueFromTheMenuPutsTheCatAtTheSavedPlace()
+    public void Continue_from_the_menu_puts_the_cat_at_the_saved_place()
     {
         using var game = new GameContent(launch: false);
         var saved = new Vector3(-3530, 58, 0);
@@ -55,7 +55,7 @@ public class GameContentTests
     }
 
     [Fact]
-    public void WalkingPastTheFirstCheckpointSavesAndTurnsTheSkyToEvening()
+    public void Walking_past_the_first_checkpoint_saves_and_turns_the_sky_to_evening()
     {
         using var game = new GameContent();
         game.StartNewGame();
@@ -71,7 +71,7 @@ public class GameContentTests
     }
 
     [Fact]
-    public void PauseThenMainMenuLeavesTheMenuRunningAndContinueOn()
+    public void Pause_then_main_menu_leaves_the_menu_running_and_continue_on()
     {
         using var game = new GameContent();
         game.StartNewGame();
@@ -95,7 +95,7 @@ public class GameContentTests
     }
 
     [Fact]
-    public void FallingIntoTheThornsShowsTheDeathPanelAndRestartPutsTheCatBackAtTheLastCheckpoint()
+    public void Falling_into_the_thorns_shows_the_death_panel_and_restart_puts_the_cat_back_at_the_last_checkpoint()
     {
         using var game = new GameContent();
         game.StartNewGame();
@@ -119,7 +119,7 @@ public class GameContentTests
     }
 
     [Fact]
-    public void TheBridgeComesAtItsPointUnderTheLatchAndGoesOnceTheCatIsAcross()
+    public void The_bridge_comes_at_its_point_under_the_latch_and_goes_once_the_cat_is_across()
     {
         using var game = new GameContent(launch: false);
         game.WriteSave(new Vector3(-1480, 54.2f, 0));
@@ -138,7 +138,7 @@ public class GameContentTests
     }
 
     [Fact]
-    public void AfterAReturnToTheMenuWhileTheStonesStandAContinueFindsThemAgain()
+    public void After_a_return_to_the_menu_while_the_stones_stand_a_continue_finds_them_again()
     {
         using var game = new GameContent(launch: false);
         game.WriteSave(new Vector3(3930, 54.2f, 0));
@@ -166,7 +166,7 @@ public class GameContentTests
     }
 
     [Fact]
-    public void TheEndCutsceneLeadsToTheFinalSceneAndBackToTheMenu()
+    public void The_end_cutscene_leads_to_the_final_scene_and_back_to_the_menu()
     {
         using var game = new GameContent();
         game.Test.Click("ENGButton");

@@ -7,7 +7,7 @@ namespace Whiskers.Game.Tests.Flow;
 public class KeyboardPanelTests
 {
     [Fact]
-    public void EnterInTheMenuStartsANewGame()
+    public void Enter_in_the_menu_starts_a_new_game()
     {
         using var game = new GameContent();
         game.Test.Tap(Key.Enter);
@@ -17,7 +17,7 @@ public class KeyboardPanelTests
     }
 
     [Fact]
-    public void ArrowsMoveTheFocusOverTheMenuPassingTheDisabledContinueAndEnterOpensAndClosesHowToPlay()
+    public void Arrows_move_the_focus_over_the_menu_passing_the_disabled_continue_and_enter_opens_and_closes_how_to_play()
     {
         using var game = new GameContent();
         var focus = game.World.Input.Focus;
@@ -36,7 +36,7 @@ public class KeyboardPanelTests
     }
 
     [Fact]
-    public void EscapePausesAndResumesAndTheSpaceBarThatResumesDoesNotJump()
+    public void Escape_pauses_and_resumes_and_the_space_bar_that_resumes_does_not_jump()
     {
         using var game = new GameContent();
         game.StartNewGame();
@@ -68,7 +68,7 @@ public class KeyboardPanelTests
     }
 
     [Fact]
-    public void WhilePlayingTheArrowsAndEnterLeaveThePanelsAlone()
+    public void While_playing_the_arrows_and_enter_leave_the_panels_alone()
     {
         using var game = new GameContent();
         game.StartNewGame();
@@ -82,7 +82,7 @@ public class KeyboardPanelTests
     }
 
     [Fact]
-    public void OnTheDeathPanelEnterRestarts()
+    public void On_the_death_panel_enter_restarts()
     {
         using var game = new GameContent();
         game.StartNewGame();
@@ -99,7 +99,7 @@ public class KeyboardPanelTests
 public class PauseLeftWithItsSceneTests
 {
     [Fact]
-    public void APauseInTheLastFrameBeforeTheFinalSceneDoesNotStopTheFinalScene()
+    public void A_pause_in_the_last_frame_before_the_final_scene_does_not_stop_the_final_scene()
     {
         using var game = new GameContent();
         game.StartNewGame();
@@ -122,7 +122,7 @@ public class PauseLeftWithItsSceneTests
 public class ControlsInCutscenesTests
 {
     [Fact]
-    public void HoldingDIntoACutsceneTheCatStandsAndRunsAgainOnceItEnds()
+    public void Holding_d_into_a_cutscene_the_cat_stands_and_runs_again_once_it_ends()
     {
         using var game = new GameContent();
         game.StartNewGame();
@@ -144,7 +144,7 @@ public class ControlsInCutscenesTests
 public class LanguageButtonTests
 {
     [Fact]
-    public void TheButtonOfTheLanguageInUseLooksChosenAndTheOtherPlain()
+    public void The_button_of_the_language_in_use_looks_chosen_and_the_other_plain()
     {
         using var game = new GameContent();
         UiButtonLook Look(string name) => game.Test.Find(name).GetComponent<UiButtonLook>()!;
@@ -170,7 +170,7 @@ public class LanguageButtonTests
 public class BackgroundAfterRestartTests
 {
     [Fact]
-    public void AChaseSilencedBackgroundPlaysAgainAfterTheLevelRestarts()
+    public void A_chase_silenced_background_plays_again_after_the_level_restarts()
     {
         using var game = new GameContent();
         game.StartNewGame();
@@ -189,7 +189,7 @@ public class BackgroundAfterRestartTests
 public class DeathMarkTests
 {
     [Fact]
-    public void AfterADeathInAPitTheMarkStaysInTheViewClearOfTheHudCorner()
+    public void After_a_death_in_a_pit_the_mark_stays_in_the_view_clear_of_the_hud_corner()
     {
         using var game = new GameContent();
         game.StartNewGame();

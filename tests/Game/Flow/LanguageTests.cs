@@ -9,7 +9,7 @@ public class LanguageTests
         (fw.World.Find("TitleUA") != null, fw.World.Find("TitleENG") != null);
 
     [Fact]
-    public void AFreshLaunchIsUkrainian()
+    public void A_fresh_launch_is_ukrainian()
     {
         using var fw = new FlowWorld();
 
@@ -23,7 +23,7 @@ public class LanguageTests
     [InlineData(new[] { "ENGButton", "UAButton" }, true)]
     [InlineData(new[] { "UAButton", "UAButton" }, true)]
     [InlineData(new[] { "ENGButton", "ENGButton" }, false)]
-    public void TheButtonsSetBothFlagsTogetherAndTextsFollowInTheSameFrame(string[] presses, bool ukrainian)
+    public void The_buttons_set_both_flags_together_and_texts_follow_in_the_same_frame(string[] presses, bool ukrainian)
     {
         using var fw = new FlowWorld();
 
@@ -34,7 +34,7 @@ public class LanguageTests
     }
 
     [Fact]
-    public void TheChoiceHoldsInEverySceneLoadedLaterFromItsFirstFrame()
+    public void The_choice_holds_in_every_scene_loaded_later_from_its_first_frame()
     {
         using var fw = new FlowWorld();
         fw.Click("ENGButton");
@@ -54,7 +54,7 @@ public class LanguageTests
     }
 
     [Fact]
-    public void WithNeitherFlagSetTheTextsStayAsTheyAre()
+    public void With_neither_flag_set_the_texts_stay_as_they_are()
     {
         using var fw = new FlowWorld();
         LaungMan.UA = false;

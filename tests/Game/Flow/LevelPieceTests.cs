@@ -47,7 +47,7 @@ public class LevelPieceTests : IDisposable
 
     [Theory]
     [MemberData(nameof(RequestZones))]
-    public void EachRequestZoneMakesItsPieceAtItsPointAndClosesTheLatch(Type zoneType, int piece)
+    public void Each_request_zone_makes_its_piece_at_its_point_and_closes_the_latch(Type zoneType, int piece)
     {
         var zone = (Behaviour)Activator.CreateInstance(zoneType)!;
         _w.Add("Zone", zone, new BoxCollider { isTrigger = true });
@@ -63,7 +63,7 @@ public class LevelPieceTests : IDisposable
     }
 
     [Fact]
-    public void TwoRequestZonesInARowMakeOnlyTheFirstPieceAndOtherTagsDoNothing()
+    public void Two_request_zones_in_a_row_make_only_the_first_piece_and_other_tags_do_nothing()
     {
         var first = new LevelEndTwo();
         var second = new LevelEndOne();
@@ -80,7 +80,7 @@ public class LevelPieceTests : IDisposable
     }
 
     [Fact]
-    public void TheCatsDeathOpensTheLatchForTheNextRequest()
+    public void The_cats_death_opens_the_latch_for_the_next_request()
     {
         var zone = new LevelEndOne();
         _w.Add("Zone", zone);
@@ -98,7 +98,7 @@ public class LevelPieceTests : IDisposable
     }
 
     [Fact]
-    public void DelLevelRemovesItsObjectAndOpensTheLatch()
+    public void Del_level_removes_its_object_and_opens_the_latch()
     {
         var remover = new TrigDeleteLevel();
         var piece = _w.Add("OldPiece", remover);
@@ -116,7 +116,7 @@ public class LevelPieceTests : IDisposable
     [InlineData(6, false, 1)]
     [InlineData(6, true, 1)]
     [InlineData(9, true, 1)]
-    public void RestartFromCheckpointSixMakesPieceOneWhateverTheLatch(int checkpoint, bool latch, int made)
+    public void Restart_from_checkpoint_six_makes_piece_one_whatever_the_latch(int checkpoint, bool latch, int made)
     {
         var anim = new Animator();
         var restart = new RespanDeatch { panelanim = anim };
@@ -134,7 +134,7 @@ public class LevelPieceTests : IDisposable
     }
 
     [Fact]
-    public void TheLatchOutlivesASceneLoad()
+    public void The_latch_outlives_a_scene_load()
     {
         var zone = new LevelEndTwo();
         _w.Add("Zone", zone);
@@ -150,7 +150,7 @@ public class LevelPieceTests : IDisposable
     }
 
     [Fact]
-    public void ALevelWithTheLatchResetOpensTheLatchBeforeItsFirstRequestCanBeHeard()
+    public void A_level_with_the_latch_reset_opens_the_latch_before_its_first_request_can_be_heard()
     {
         var zone = new LevelEndTwo();
         _w.Add("Zone", zone);
@@ -174,7 +174,7 @@ public class LevelPieceTests : IDisposable
     }
 
     [Fact]
-    public void TrigLevel2RemovesElementsOneToSixOnEveryEntryAndLeavesElementZero()
+    public void Trig_level_2_removes_elements_one_to_six_on_every_entry_and_leaves_element_zero()
     {
         var objects = Enumerable.Range(0, 7).Select(i => _w.Add($"Old{i}")).ToArray();
         var zone = new TrigLevel2 { level = objects };
@@ -195,7 +195,7 @@ public class LevelPieceTests : IDisposable
     [Theory]
     [InlineData("TrigLEVEL", "Dell")]
     [InlineData("nameLevel", "dell")]
-    public void RemovalZonesFireTheirTriggerForTheCatOnly(string zoneClass, string trigger)
+    public void Removal_zones_fire_their_trigger_for_the_cat_only(string zoneClass, string trigger)
     {
         var anim = new Animator();
         Behaviour zone = zoneClass == "TrigLEVEL" ? new TrigLEVEL { animLevel = anim } : new nameLevel { ANIM = anim };
@@ -211,7 +211,7 @@ public class LevelPieceTests : IDisposable
     }
 
     [Fact]
-    public void ATitleZoneShowsItsTitleAndEffectAndGoesTwoSecondsAfterItsEnd()
+    public void A_title_zone_shows_its_title_and_effect_and_goes_two_seconds_after_its_end()
     {
         var title = _w.Add("Title");
         var effect = _w.Add("Effect");
@@ -232,7 +232,7 @@ public class LevelPieceTests : IDisposable
     }
 
     [Fact]
-    public void LevShowsItsEffectAndRemovesTheOtherObjectTwoSecondsAfterItsEnd()
+    public void Lev_shows_its_effect_and_removes_the_other_object_two_seconds_after_its_end()
     {
         var effect = _w.Add("Effect");
         effect.SetActive(false);

@@ -39,7 +39,7 @@ public class OnScreenButtonRoadTests
     }
 
     [Fact]
-    public void TheTutorialStretchCanBePlayedToTheSecondCheckpointWithTheOnScreenButtons()
+    public void The_tutorial_stretch_can_be_played_to_the_second_checkpoint_with_the_on_screen_buttons()
     {
         using var game = new GameContent();
         game.StartNewGame();

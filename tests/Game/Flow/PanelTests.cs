@@ -16,7 +16,7 @@ public class PanelTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ArrowsFlipsTheTwoPanelsAndTwoPressesGiveTheFirstStateBack(bool respawnShown)
+    public void Arrows_flips_the_two_panels_and_two_presses_give_the_first_state_back(bool respawnShown)
     {
         var respawn = _w.Add("Respawn");
         var menu = _w.Add("Menu");
@@ -33,7 +33,7 @@ public class PanelTests : IDisposable
     }
 
     [Fact]
-    public void ArrowsLooksAtTheRespawnPanelsOwnFlagNotItsParents()
+    public void Arrows_looks_at_the_respawn_panels_own_flag_not_its_parents()
     {
         var hidden = _w.Add("Hidden");
         var respawn = TestWorld.MakeChild(hidden, "Respawn", Vector3.Zero);
@@ -49,7 +49,7 @@ public class PanelTests : IDisposable
     }
 
     [Fact]
-    public void ButtAwShowsTheFirstAndHidesTheSecondAndActloadShowsItsPanel()
+    public void Butt_aw_shows_the_first_and_hides_the_second_and_actload_shows_its_panel()
     {
         var first = _w.Add("First");
         var second = _w.Add("Second");
@@ -68,7 +68,7 @@ public class PanelTests : IDisposable
     [InlineData("http://example.org/a b?q=\"x\"", "http://example.org/a%20b?q=%22x%22")]
     [InlineData("  HTTPS://Example.org  ", "https://example.org/")]
     [InlineData("https://example.org/@cats?by=a@b", "https://example.org/@cats?by=a@b")]
-    public void OpenUHandsWebAddressesToTheHost(string url, string opened)
+    public void Open_u_hands_web_addresses_to_the_host(string url, string opened)
     {
         var link = new OpenU { stURL = url };
         _w.Add("Link", link);
@@ -94,7 +94,7 @@ public class PanelTests : IDisposable
     [InlineData("https://@example.org/")]
     [InlineData("https://example.org@elsewhere.example/")]
     [InlineData("  HTTP://a:b@Example.org:8080/x  ")]
-    public void OpenURefusesEverythingElseWithAnError(string url)
+    public void Open_u_refuses_everything_else_with_an_error(string url)
     {
         var link = new OpenU { stURL = url };
         _w.Add("Link", link);
@@ -106,7 +106,7 @@ public class PanelTests : IDisposable
     }
 
     [Fact]
-    public void LoadingMovesTheCatToTheSavedPlaceWithoutAReloadAndThenLogs()
+    public void Loading_moves_the_cat_to_the_saved_place_without_a_reload_and_then_logs()
     {
         using var fw = FlowRoadTests.InGame();
         var saved = new Vector3(321, 12, 0);
@@ -126,7 +126,7 @@ public class PanelTests : IDisposable
     }
 
     [Fact]
-    public void TheEndOfTheGameWithoutABackgroundSoundStillLoadsTheFinalScene()
+    public void The_end_of_the_game_without_a_background_sound_still_loads_the_final_scene()
     {
         using var fw = FlowRoadTests.InGame();
         Sound.instance!.DestroyAudio();

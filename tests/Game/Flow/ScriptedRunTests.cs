@@ -44,7 +44,7 @@ public sealed class ScriptedRunTests : IDisposable
         obj.GetProperty("components").EnumerateArray().First(c => c.GetProperty("type").GetString() == component).GetProperty("fields");
 
     [Fact]
-    public void NewGameCheckpointPauseAndBackToTheMenu()
+    public void New_game_checkpoint_pause_and_back_to_the_menu()
     {
         var (code, dump, save, output) = Run("""
             0.5 click NewGameButton
@@ -64,7 +64,7 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     [Fact]
-    public void DeathInTheThornsAndRestartAtTheLastCheckpoint()
+    public void Death_in_the_thorns_and_restart_at_the_last_checkpoint()
     {
         var (code, dump, save, _) = Run("""
             0.5 click NewGameButton

@@ -8,7 +8,7 @@ namespace Whiskers.Game.Tests.Flow;
 public class ShippedProjectTests
 {
     [Fact]
-    public void TheShippedProjectFileReadsAndEverySceneOfItsBuildListLoads()
+    public void The_shipped_project_file_reads_and_every_scene_of_its_build_list_loads()
     {
         var root = ContentLocator.Find(null);
         var world = new World();

@@ -34,7 +34,7 @@ public class LevelSoundTests
     });
 
     [Fact]
-    public void EveryStepAlongTheGroundIsInAStretch()
+    public void Every_step_along_the_ground_is_in_a_stretch()
     {
         var (stretches, _) = Level.Value;
         for (var x = -4010f; x <= 17600; x += 5)
@@ -57,7 +57,7 @@ public class LevelSoundTests
 
     /// <summary>A continue puts the cat at its checkpoint: the stretch there gives the right theme at once.</summary>
     [Fact]
-    public void EachCheckpointHearsItsChaptersTheme()
+    public void Each_checkpoint_hears_its_chapters_theme()
     {
         var (stretches, checkpoints) = Level.Value;
         Assert.Equal(Enumerable.Range(1, 28), checkpoints.Keys.Order());
@@ -71,7 +71,7 @@ public class LevelSoundTests
     }
 
     [Fact]
-    public void TheArenaHushesTheThemeOnlyOnItsFloor()
+    public void The_arena_hushes_the_theme_only_on_its_floor()
     {
         var (stretches, checkpoints) = Level.Value;
         var arena = Assert.Single(stretches, s => s.Sound.hush);

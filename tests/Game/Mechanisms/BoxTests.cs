@@ -32,7 +32,7 @@ public class BoxTests
     [InlineData("BoxTrig", false, true)]
     [InlineData("Player", false, false)]
     [InlineData("Box", false, false)]
-    public void BoxReactsToWaterAndToItsSoundZones(string tag, bool floats, bool scrapes)
+    public void Box_reacts_to_water_and_to_its_sound_zones(string tag, bool floats, bool scrapes)
     {
         var rig = new Rig();
         rig.Box.OnTriggerEnter(Toucher(rig.W, tag));
@@ -44,7 +44,7 @@ public class BoxTests
     }
 
     [Fact]
-    public void BoxTouchingWaterAgainEndsTheSameWay()
+    public void Box_touching_water_again_ends_the_same_way()
     {
         var rig = new Rig();
         var water = Toucher(rig.W, "Water");

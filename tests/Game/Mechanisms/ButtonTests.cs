@@ -39,7 +39,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void EasyButtonKeepsSinkingWhilePressedWithNoLowerLimit()
+    public void Easy_button_keeps_sinking_while_pressed_with_no_lower_limit()
     {
         var button = new ButtGattEasy();
         var rig = new Rig(button);
@@ -50,7 +50,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void EasyButtonUnderABoxIsHeldButDoesNotMove()
+    public void Easy_button_under_a_box_is_held_but_does_not_move()
     {
         var button = new ButtGattEasy();
         var rig = new Rig(button, startY: -2);
@@ -65,7 +65,7 @@ public class ButtonTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void EasyButtonReleasedRisesOnlyWhileTheLeverBlocks(bool blocking)
+    public void Easy_button_released_rises_only_while_the_lever_blocks(bool blocking)
     {
         var button = new ButtGattEasy();
         var rig = new Rig(button, startY: -3.2f);
@@ -81,7 +81,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void SimpleGateSinksToItsBottomAndRisesBackToItsTop()
+    public void Simple_gate_sinks_to_its_bottom_and_rises_back_to_its_top()
     {
         var button = new SimpleGate();
         var rig = new Rig(button);
@@ -101,7 +101,7 @@ public class ButtonTests
     [Theory]
     [InlineData(typeof(ButtGattEasy))]
     [InlineData(typeof(SimpleGate))]
-    public void ButtonTakesTheCatAsAChildWhereItStandsAndLetsItGo(Type kind)
+    public void Button_takes_the_cat_as_a_child_where_it_stands_and_lets_it_go(Type kind)
     {
         var button = (Behaviour)Activator.CreateInstance(kind)!;
         var rig = new Rig(button);
@@ -123,7 +123,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void SimpleGateTakesTheCatBackInEveryStepItStays()
+    public void Simple_gate_takes_the_cat_back_in_every_step_it_stays()
     {
         var button = new SimpleGate();
         var rig = new Rig(button);
@@ -134,7 +134,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void OnlyTheCatAndBoxesPressAButton()
+    public void Only_the_cat_and_boxes_press_a_button()
     {
         var easy = new ButtGattEasy();
         var rig = new Rig(easy);

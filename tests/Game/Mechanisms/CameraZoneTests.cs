@@ -34,7 +34,7 @@ public class CameraZoneTests
     }
 
     [Fact]
-    public void CameraZoneUsesTheInsideCameraWhileTheCatIsIn()
+    public void Camera_zone_uses_the_inside_camera_while_the_cat_is_in()
     {
         var rig = new Rig();
         var zone = rig.Zone("Zone");
@@ -53,7 +53,7 @@ public class CameraZoneTests
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void LeavingEitherOfTwoOverlappingZonesSwitchesBack(int leftFirst)
+    public void Leaving_either_of_two_overlapping_zones_switches_back(int leftFirst)
     {
         var rig = new Rig();
         var zones = new[] { rig.Zone("A"), rig.Zone("B") };
@@ -69,7 +69,7 @@ public class CameraZoneTests
     }
 
     [Fact]
-    public void PuzzleZoneMovesTheCameraToItsPointEveryTimeTheCatEnters()
+    public void Puzzle_zone_moves_the_camera_to_its_point_every_time_the_cat_enters()
     {
         var rig = new Rig();
         var point = Point(rig.W, "PuzzleView", new Vector3(40, 12, -10));

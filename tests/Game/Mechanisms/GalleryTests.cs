@@ -38,7 +38,7 @@ public class GalleryTests
     }
 
     [Fact]
-    public void GalleryLoadsCleanAndNothingMovesOrSoundsUntilTheCatComes()
+    public void Gallery_loads_clean_and_nothing_moves_or_sounds_until_the_cat_comes()
     {
         var g = new Gallery();
         g.W.Seconds(2);
@@ -53,7 +53,7 @@ public class GalleryTests
     }
 
     [Fact]
-    public void CatRunningRightOpensTheZoneGateAndTheLeverGateAndTheZoneGateClosesBehindIt()
+    public void Cat_running_right_opens_the_zone_gate_and_the_lever_gate_and_the_zone_gate_closes_behind_it()
     {
         var g = new Gallery();
         g.W.Hold(Key.D);
@@ -73,7 +73,7 @@ public class GalleryTests
     }
 
     [Fact]
-    public void CatOnTheSinkingButtonIsHeardAsOneGateNotARattle()
+    public void Cat_on_the_sinking_button_is_heard_as_one_gate_not_a_rattle()
     {
         var g = new Gallery();
         g.Place("CatPlayer", 330, 4.2f);
@@ -90,7 +90,7 @@ public class GalleryTests
     }
 
     [Fact]
-    public void BoxLeftOnTheButtonHoldsItsGateOpenWithoutSinkingIt()
+    public void Box_left_on_the_button_holds_its_gate_open_without_sinking_it()
     {
         var g = new Gallery();
         g.Place("Box2", 375, 5.4f);
@@ -101,7 +101,7 @@ public class GalleryTests
     }
 
     [Fact]
-    public void LiftSinksWithTheCatStandingOnItAndRisesWhenItWalksOff()
+    public void Lift_sinks_with_the_cat_standing_on_it_and_rises_when_it_walks_off()
     {
         var g = new Gallery();
         g.Place("CatPlayer", 515, 4.2f);
@@ -118,7 +118,7 @@ public class GalleryTests
     }
 
     [Fact]
-    public void PlatformCarriesTheCatAcrossThePitAndWaitsThere()
+    public void Platform_carries_the_cat_across_the_pit_and_waits_there()
     {
         var g = new Gallery();
         g.Place("CatPlayer", 595, -35.8f);
@@ -132,7 +132,7 @@ public class GalleryTests
     }
 
     [Fact]
-    public void ShuttleWaitsInTheAirWhileThePlatformBelowCarriesTheCat()
+    public void Shuttle_waits_in_the_air_while_the_platform_below_carries_the_cat()
     {
         var g = new Gallery();
         g.Place("CatPlayer", 800, 4.2f);      // in the shuttle's lever
@@ -149,7 +149,7 @@ public class GalleryTests
     }
 
     [Fact]
-    public void BoxPushedIntoThePoolFloatsAndSplashesAtTheTwoPoints()
+    public void Box_pushed_into_the_pool_floats_and_splashes_at_the_two_points()
     {
         var g = new Gallery();
         g.Place("Box3", 1050, 12);
@@ -168,7 +168,7 @@ public class GalleryTests
     }
 
     [Fact]
-    public void CatJumpingInTheWaterGetsASplashThatGoesByItsClip()
+    public void Cat_jumping_in_the_water_gets_a_splash_that_goes_by_its_clip()
     {
         var g = new Gallery();
         g.Place("CatPlayer", 1050, 10);
@@ -179,7 +179,7 @@ public class GalleryTests
     }
 
     [Fact]
-    public void SquirrelSpringsItsTrapAndTheClosingClipDisarmsIt()
+    public void Squirrel_springs_its_trap_and_the_closing_clip_disarms_it()
     {
         var g = new Gallery();
         var anim = g.Get<Animator>("TrapSquirrel");
@@ -191,7 +191,7 @@ public class GalleryTests
     }
 
     [Fact]
-    public void CatSpringingTheLastTrapDies()
+    public void Cat_springing_the_last_trap_dies()
     {
         var g = new Gallery();
         g.Place("CatPlayer", 1620, 4.2f);
@@ -205,7 +205,7 @@ public class GalleryTests
     }
 
     [Fact]
-    public void TreeFallsAcrossTheGapAndTheCatCrossesOnIt()
+    public void Tree_falls_across_the_gap_and_the_cat_crosses_on_it()
     {
         var g = new Gallery();
         var fence = g.Obj("TreeFence");
@@ -221,7 +221,7 @@ public class GalleryTests
     }
 
     [Fact]
-    public void PuzzleCameraFramesTheButtonGateWhileTheCatIsThere()
+    public void Puzzle_camera_frames_the_button_gate_while_the_cat_is_there()
     {
         var g = new Gallery();
         g.Place("CatPlayer", 306, 4.2f);
@@ -238,7 +238,7 @@ public class GalleryTests
     /// means it, waiting on the mechanisms instead of the clock, up to the last trap, which the cat jumps over.
     /// </summary>
     [Fact]
-    public void CatPlaysThroughTheWholeGallery()
+    public void Cat_plays_through_the_whole_gallery()
     {
         var g = new Gallery();
         var pc = g.Cat.GetComponent<PlayerController>()!;

@@ -19,7 +19,7 @@ public class GateControllerTests
 
     [Theory]
     [MemberData(nameof(KindsAndWays))]
-    public void WhileSlidingTheFlagsShowTheWayAndTheMovementSoundPlays(GateKind kind, bool opening)
+    public void While_sliding_the_flags_show_the_way_and_the_movement_sound_plays(GateKind kind, bool opening)
     {
         var rig = new GateRig(kind, Midway, Open, Closed, blocking: opening);
         if (opening) rig.SendOpen(); else rig.SendClosed();
@@ -40,7 +40,7 @@ public class GateControllerTests
 
     [Theory]
     [MemberData(nameof(KindsAndWays))]
-    public void OnArrivalTheGateFlagsClearAndTheStopSoundPlays(GateKind kind, bool opening)
+    public void On_arrival_the_gate_flags_clear_and_the_stop_sound_plays(GateKind kind, bool opening)
     {
         var rig = new GateRig(kind, Midway, Open, Closed, blocking: opening);
         if (opening) rig.SendOpen(); else rig.SendClosed();
@@ -64,7 +64,7 @@ public class GateControllerTests
     }
 
     [Fact]
-    public void CatWalkingIntoTheLeverTwiceSendsItsGateToEachEndInTurn()
+    public void Cat_walking_into_the_lever_twice_sends_its_gate_to_each_end_in_turn()
     {
         var rig = new GateRig(GateKind.Lever, Open, Open, Closed, blocking: false);
         var lever = rig.Lever;
@@ -91,7 +91,7 @@ public class GateControllerTests
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void ButtonGateReleasedClosesOnlyWhileTheLeverBlocks(bool blocking, bool staysOpen)
+    public void Button_gate_released_closes_only_while_the_lever_blocks(bool blocking, bool staysOpen)
     {
         var rig = new GateRig(GateKind.Button, Closed, Open, Closed, blocking);
         var gate = (ButtGattLever)rig.Controller;
@@ -107,7 +107,7 @@ public class GateControllerTests
     }
 
     [Fact]
-    public void ButtonGateWithTheLeverOpenSkipsItsWholeStep()
+    public void Button_gate_with_the_lever_open_skips_its_whole_step()
     {
         var rig = new GateRig(GateKind.Button, Midway, Open, Closed, blocking: false);
         var gate = (ButtGattLever)rig.Controller;
@@ -135,7 +135,7 @@ public class GateControllerTests
     }
 
     [Fact]
-    public void BoxOnTheButtonHoldsTheGateOpenAndItsLeavingReleasesNothing()
+    public void Box_on_the_button_holds_the_gate_open_and_its_leaving_releases_nothing()
     {
         var rig = new GateRig(GateKind.Button, Closed, Open, Closed, blocking: true);
         var gate = (ButtGattLever)rig.Controller;
@@ -150,7 +150,7 @@ public class GateControllerTests
     }
 
     [Fact]
-    public void ZoneGateOpensWhileTheCatStaysAndClosesBehindIt()
+    public void Zone_gate_opens_while_the_cat_stays_and_closes_behind_it()
     {
         var rig = new GateRig(GateKind.Zone, Closed, Open, Closed);
         var zone = (TrigOpenSimpleGat)rig.Controller;
@@ -171,7 +171,7 @@ public class GateControllerTests
     [InlineData(GateKind.Button)]
     [InlineData(GateKind.Lever)]
     [InlineData(GateKind.Zone)]
-    public void OtherTagsMoveNoGate(GateKind kind)
+    public void Other_tags_move_no_gate(GateKind kind)
     {
         var rig = new GateRig(kind, Midway, Open, Closed);
         var stranger = Toucher(rig.W, "Wolf");
@@ -185,7 +185,7 @@ public class GateControllerTests
     }
 
     [Fact]
-    public void StandingGateDoesNotRestartItsMovementSoundEveryStep()
+    public void Standing_gate_does_not_restart_its_movement_sound_every_step()
     {
         var rig = new GateRig(GateKind.Zone, Closed, Open, Closed);
         rig.SendOpen();

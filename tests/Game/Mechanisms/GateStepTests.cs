@@ -19,7 +19,7 @@ public class GateStepTests
 
     [Theory]
     [MemberData(nameof(Speeds))]
-    public void GateSlidesAlongTheStraightLineAtItsSpeed(GateKind kind, bool opening, float speed)
+    public void Gate_slides_along_the_straight_line_at_its_speed(GateKind kind, bool opening, float speed)
     {
         // The target lies off along (3, 4): each step covers speed × step time along that line.
         var target = new Vector3(30, 40, 0);
@@ -36,7 +36,7 @@ public class GateStepTests
     [InlineData(GateKind.Button)]
     [InlineData(GateKind.Lever)]
     [InlineData(GateKind.Zone)]
-    public void GateLandsExactlyOnItsPointWithDepthZeroAndStands(GateKind kind)
+    public void Gate_lands_exactly_on_its_point_with_depth_zero_and_stands(GateKind kind)
     {
         var open = new Vector3(10.09f, -4.88f, 0); // 0.15 away: less than one step of the slowest gate
         var rig = new GateRig(kind, new Vector3(10, -5, 7), open, Far);
@@ -56,7 +56,7 @@ public class GateStepTests
     [InlineData(-9.9e-6f, true)]
     [InlineData(1.001e-5f, false)]
     [InlineData(0.5f, false)]
-    public void ArrivalUsesTheSinglePrecisionThreshold(float targetDepth, bool arrives)
+    public void Arrival_uses_the_single_precision_threshold(float targetDepth, bool arrives)
     {
         foreach (var kind in Enum.GetValues<GateKind>())
         {
@@ -78,7 +78,7 @@ public class GateStepTests
     [InlineData(GateKind.Lever, true)]
     [InlineData(GateKind.Lever, false)]
     [InlineData(GateKind.Zone, true)]
-    public void AtStartNoGateMovesAndNoSoundPlays(GateKind kind, bool blocking)
+    public void At_start_no_gate_moves_and_no_sound_plays(GateKind kind, bool blocking)
     {
         var midway = new Vector3(2, 3, 0);
         var rig = new GateRig(kind, midway, new Vector3(2, 10, 0), new Vector3(2, 0, 0), blocking);

@@ -23,7 +23,7 @@ public class PlatformTests
 
     [Theory]
     [MemberData(nameof(Differences))]
-    public void TwoThrowsSendThePlatformToEachEndInTheOrderOfItsKind(PlatformKind kind, int first, int second, float wheelSign)
+    public void Two_throws_send_the_platform_to_each_end_in_the_order_of_its_kind(PlatformKind kind, int first, int second, float wheelSign)
     {
         var rig = new PlatformRig(kind);
         rig.Throw();
@@ -41,7 +41,7 @@ public class PlatformTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void PlatformTravelsTenUnitsASecondAlongTheLineAndStandsOnArrival(PlatformKind kind)
+    public void Platform_travels_ten_units_a_second_along_the_line_and_stands_on_arrival(PlatformKind kind)
     {
         // Start on the line between the ends, 5 units from the target end, at a depth that the first step clears.
         var target = kind == PlatformKind.UPRL ? PlatformRig.End0 : PlatformRig.End1;
@@ -66,7 +66,7 @@ public class PlatformTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void StopSoundNeverComesBeforeTheFirstThrowAndThenWheneverThePlatformStands(PlatformKind kind)
+    public void Stop_sound_never_comes_before_the_first_throw_and_then_whenever_the_platform_stands(PlatformKind kind)
     {
         var rig = new PlatformRig(kind);
         rig.Steps(30);
@@ -93,7 +93,7 @@ public class PlatformTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void CatEnteringAgainDuringTravelChangesNothingAndLeavingOnlySilencesTheLever(PlatformKind kind)
+    public void Cat_entering_again_during_travel_changes_nothing_and_leaving_only_silences_the_lever(PlatformKind kind)
     {
         var rig = new PlatformRig(kind);
         rig.Throw();
@@ -115,7 +115,7 @@ public class PlatformTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void EndPointWithDepthIsNeverReached(PlatformKind kind)
+    public void End_point_with_depth_is_never_reached(PlatformKind kind)
     {
         var deep = new Vector3(20, 10, 1);
         var rig = new PlatformRig(kind, end1: deep);
@@ -135,7 +135,7 @@ public class PlatformTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void SpeedFromTheSceneDataIsClearedAtStart(PlatformKind kind)
+    public void Speed_from_the_scene_data_is_cleared_at_start(PlatformKind kind)
     {
         var rig = new PlatformRig(kind, sceneSpeed: 10);
         rig.Steps(10);
@@ -144,7 +144,7 @@ public class PlatformTests
     }
 
     [Fact]
-    public void BasicPlatformTellsWhileItTravels()
+    public void Basic_platform_tells_while_it_travels()
     {
         var rig = new PlatformRig(PlatformKind.Lr);
         var lr = (PlatformLr)rig.Lever;
@@ -162,7 +162,7 @@ public class PlatformTests
         (bool)typeof(PlatformUpDown).GetField("not_", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(p)!;
 
     [Fact]
-    public void PartnerPlatformsTravelOneAtATime()
+    public void Partner_platforms_travel_one_at_a_time()
     {
         var rig = new PlatformRig(PlatformKind.UpDown);
         var partner = rig.Partner!;
@@ -199,7 +199,7 @@ public class PlatformTests
     }
 
     [Fact]
-    public void PartnerPlatformsWheelTurnsOnlyWhileItsOwnThrowIsUnderWay()
+    public void Partner_platforms_wheel_turns_only_while_its_own_throw_is_under_way()
     {
         var rig = new PlatformRig(PlatformKind.UpDown);
         var partner = rig.Partner!;
@@ -213,7 +213,7 @@ public class PlatformTests
     }
 
     [Fact]
-    public void PlatformUPRLPausesWhileItsBasicPlatformTravelsAndResumesAfter()
+    public void Platform_UPRL_pauses_while_its_basic_platform_travels_and_resumes_after()
     {
         var rig = new PlatformRig(PlatformKind.UPRL);
         var driver = rig.Driver!;
@@ -242,7 +242,7 @@ public class PlatformTests
     }
 
     [Fact]
-    public void PausedPlatformUPRLKeepsTurningItsWheelTheWayItWasGoing()
+    public void Paused_platform_UPRL_keeps_turning_its_wheel_the_way_it_was_going()
     {
         // Only the travel step waits for the basic platform; the wheel follows it in every step all the same.
         var rig = new PlatformRig(PlatformKind.UPRL);
@@ -257,7 +257,7 @@ public class PlatformTests
     }
 
     [Fact]
-    public void PlatformUPRLThrownWhileItsBasicPlatformTravelsWaitsForIt()
+    public void Platform_UPRL_thrown_while_its_basic_platform_travels_waits_for_it()
     {
         var rig = new PlatformRig(PlatformKind.UPRL);
         var driver = rig.Driver!;
@@ -275,7 +275,7 @@ public class PlatformTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void OnlyTheCatThrowsTheLever(PlatformKind kind)
+    public void Only_the_cat_throws_the_lever(PlatformKind kind)
     {
         var rig = new PlatformRig(kind);
         var box = Toucher(rig.W, "Box");

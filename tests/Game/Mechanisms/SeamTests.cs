@@ -7,7 +7,7 @@ namespace Whiskers.Game.Tests.Mechanisms;
 public class SeamTests
 {
     [Fact]
-    public void TheCatWalksOverTheSinkingButtonsFloorJoinsInTheMechanismsGallery()
+    public void The_cat_walks_over_the_sinking_buttons_floor_joins_in_the_mechanisms_gallery()
     {
         using var game = new GameContent(launch: false);
         var index = game.World.Scenes.BuildList.ToList().IndexOf("scenes/gallery-mechanisms.yaml");

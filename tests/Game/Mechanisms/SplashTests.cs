@@ -45,7 +45,7 @@ public class SplashTests
     }
 
     [Fact]
-    public void CatFallingInGetsOneSplashWhereItIsAndTwoZonesGiveTwo()
+    public void Cat_falling_in_gets_one_splash_where_it_is_and_two_zones_give_two()
     {
         var rig = new Rig();
         rig.Zone.OnTriggerEnter(rig.CatCollider);
@@ -59,7 +59,7 @@ public class SplashTests
     }
 
     [Fact]
-    public void BoxSplashesAlwaysAppearAtTheTwoFixedPoints()
+    public void Box_splashes_always_appear_at_the_two_fixed_points()
     {
         var rig = new Rig();
         rig.Zone.OnTriggerEnter(rig.BoxCollider);
@@ -78,7 +78,7 @@ public class SplashTests
     [InlineData("Water")]
     [InlineData("skuiller")]
     [InlineData("Untagged")]
-    public void OtherTagsMakeNoSplash(string tag)
+    public void Other_tags_make_no_splash(string tag)
     {
         var rig = new Rig();
         rig.Zone.OnTriggerEnter(Toucher(rig.W, tag));
@@ -87,7 +87,7 @@ public class SplashTests
     }
 
     [Fact]
-    public void WaterWithoutASpawnerMakesNoSplashAndNoFault()
+    public void Water_without_a_spawner_makes_no_splash_and_no_fault()
     {
         var rig = new Rig(catSpawner: false, boxSpawner: false);
         rig.Zone.OnTriggerEnter(rig.CatCollider);
@@ -97,7 +97,7 @@ public class SplashTests
     }
 
     [Fact]
-    public void LastSpawnerCreatedIsTheOneUsed()
+    public void Last_spawner_created_is_the_one_used()
     {
         var rig = new Rig();
         var later = new Water { Spray = Splash("later-splash"), Cat = rig.Cat };
@@ -109,7 +109,7 @@ public class SplashTests
     }
 
     [Fact]
-    public void SpawnerOfAnUnloadedSceneMakesNoSplashInTheNextOne()
+    public void Spawner_of_an_unloaded_scene_makes_no_splash_in_the_next_one()
     {
         var tw = new TestWorld();
         tw.LoadScene("lake", w => new[]
@@ -129,7 +129,7 @@ public class SplashTests
     }
 
     [Fact]
-    public void SplashGoesWhenItsClipSaysSo()
+    public void Splash_goes_when_its_clip_says_so()
     {
         var rig = new Rig();
         rig.Zone.OnTriggerEnter(rig.CatCollider);

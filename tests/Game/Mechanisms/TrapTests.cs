@@ -36,7 +36,7 @@ public class TrapTests
     }
 
     [Fact]
-    public void CatSpringsTheTrapOnceWhileItsKillZoneIsLive()
+    public void Cat_springs_the_trap_once_while_its_kill_zone_is_live()
     {
         var rig = new TrapRig();
         var cat = Toucher(rig.W, "Player");
@@ -56,7 +56,7 @@ public class TrapTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void SquirrelSpringsTheTrapEveryTimeWithoutItsCollider(bool killZoneLive)
+    public void Squirrel_springs_the_trap_every_time_without_its_collider(bool killZoneLive)
     {
         var rig = new TrapRig();
         rig.Resp.SetActive(killZoneLive);
@@ -68,7 +68,7 @@ public class TrapTests
     }
 
     [Fact]
-    public void ClosingClipEndSwitchesTheKillZoneOffAndDisablesTheFirstBoxCollider()
+    public void Closing_clip_end_switches_the_kill_zone_off_and_disables_the_first_box_collider()
     {
         var rig = new TrapRig();
         rig.Trap.OnTriggerEnter(Toucher(rig.W, "Player"));
@@ -79,7 +79,7 @@ public class TrapTests
     }
 
     [Fact]
-    public void TrapIgnoresOtherTags()
+    public void Trap_ignores_other_tags()
     {
         var rig = new TrapRig();
         rig.Trap.OnTriggerEnter(Toucher(rig.W, "Box"));
@@ -92,7 +92,7 @@ public class TrapTests
     [InlineData(nameof(FTrap), false)]
     [InlineData(nameof(Ftraping), false)]
     [InlineData(nameof(trigFstone), true)]
-    public void StoneFallsWhenTheCatReachesItsZone(string kind, bool onStay)
+    public void Stone_falls_when_the_cat_reaches_its_zone(string kind, bool onStay)
     {
         var tw = new TestWorld();
         var body = new PhysicsBody { isKinematic = true };
@@ -125,7 +125,7 @@ public class TrapTests
     }
 
     [Fact]
-    public void FallingSoundGoesOneSecondAndAHalfAfterTheFall()
+    public void Falling_sound_goes_one_second_and_a_half_after_the_fall()
     {
         var tw = new TestWorld();
         var sound = Sound(tw, "fall");
@@ -144,7 +144,7 @@ public class TrapTests
 
     [Theory]
     [MemberData(nameof(Sticks))]
-    public void StickFiresItsAnimationDropsItsColliderAndGoesHalfASecondLater(string kind, string trigger)
+    public void Stick_fires_its_animation_drops_its_collider_and_goes_half_a_second_later(string kind, string trigger)
     {
         var tw = new TestWorld();
         var anim = new Animator();
@@ -175,7 +175,7 @@ public class TrapTests
     }
 
     [Fact]
-    public void TreeSwapsItsCollidersWhenTheCatLeaves()
+    public void Tree_swaps_its_colliders_when_the_cat_leaves()
     {
         var tw = new TestWorld();
         var c1 = tw.Add("coll1");
@@ -193,7 +193,7 @@ public class TrapTests
     }
 
     [Fact]
-    public void TreeZoneBendsTheTreeOnArrivalAndGoesWhenTheCatLeaves()
+    public void Tree_zone_bends_the_tree_on_arrival_and_goes_when_the_cat_leaves()
     {
         var tw = new TestWorld();
         var anim = new Animator();
@@ -214,7 +214,7 @@ public class TrapTests
     }
 
     [Fact]
-    public void SpeedTreeZoneHoldsItsColliderOnWhileTheCatStaysAndBothGoThreeSecondsAfterArrival()
+    public void Speed_tree_zone_holds_its_collider_on_while_the_cat_stays_and_both_go_three_seconds_after_arrival()
     {
         var tw = new TestWorld();
         var coll = Inactive(tw, "coll");
@@ -238,7 +238,7 @@ public class TrapTests
     }
 
     [Fact]
-    public void StoneRemovalZoneGoesTenSecondsAfterTheFirstContact()
+    public void Stone_removal_zone_goes_ten_seconds_after_the_first_contact()
     {
         var tw = new TestWorld();
         var zone = new trigDestroFstone();
@@ -255,7 +255,7 @@ public class TrapTests
     }
 
     [Fact]
-    public void RemovalZoneTakesItsTwoObjectsOnTheCatsEntry()
+    public void Removal_zone_takes_its_two_objects_on_the_cats_entry()
     {
         var tw = new TestWorld();
         var a = tw.Add("a");

@@ -16,7 +16,7 @@ public class CheckPointsTests
     private static Collider CatCollider(SaveWorld sw) => sw.Cat.GetComponent<Collider>()!;
 
     [Fact]
-    public void OnlyAHigherIndexIsRecordedAndSaved()
+    public void Only_a_higher_index_is_recorded_and_saved()
     {
         using var sw = LevelWithManager();
         sw.Cat.transform.Position = new Vector3(5, 5, 0);
@@ -35,7 +35,7 @@ public class CheckPointsTests
     [InlineData("Untagged")]
     [InlineData("Box")]
     [InlineData("Wolf")]
-    public void OnlyTheCatCounts(string tag)
+    public void Only_the_cat_counts(string tag)
     {
         using var sw = LevelWithManager();
         var other = new BoxCollider();
@@ -53,7 +53,7 @@ public class CheckPointsTests
     [InlineData(0, 0f)] // no checkpoint carries index 0: the cat stays where the level put it
     [InlineData(3, 300f)]
     [InlineData(5, 500f)]
-    public void TheCheckpointOfTheLastIndexPutsTheCatOnItselfWhenTheLevelIsBuilt(int index, float x)
+    public void The_checkpoint_of_the_last_index_puts_the_cat_on_itself_when_the_level_is_built(int index, float x)
     {
         using var sw = new SaveWorld();
         DataCheck.checkPointIndex = index;
@@ -63,7 +63,7 @@ public class CheckPointsTests
     }
 
     [Fact]
-    public void ACheckpointWithoutAManagerRecordsTheIndexOnly()
+    public void A_checkpoint_without_a_manager_records_the_index_only()
     {
         using var sw = new SaveWorld();
         sw.LoadLevel();
@@ -74,7 +74,7 @@ public class CheckPointsTests
     }
 
     [Fact]
-    public void TheCatEnteringACheckpointZoneSavesOnceThroughTheTriggerReport()
+    public void The_cat_entering_a_checkpoint_zone_saves_once_through_the_trigger_report()
     {
         using var sw = LevelWithManager();
         sw.Test.World.Physics.Gravity = Vector2.Zero;
@@ -92,7 +92,7 @@ public class CheckPointsTests
     }
 
     [Fact]
-    public void ABodyThatIsNotTheCatEnteringTheZoneDoesNothing()
+    public void A_body_that_is_not_the_cat_entering_the_zone_does_nothing()
     {
         using var sw = LevelWithManager();
         sw.Test.World.Physics.Gravity = Vector2.Zero;

@@ -15,7 +15,7 @@ public class DamagedSaveFileTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public void EveryDamagedFileIsARecordOrNoneWithTheLogLine()
+    public void Every_damaged_file_is_a_record_or_none_with_the_log_line()
     {
         var random = new Random(20261222);
         var log = new Log();
@@ -54,7 +54,7 @@ public class DamagedSaveFileTests : IDisposable
     }
 
     [Fact]
-    public void ARecordReadFromADamagedFileSavesAndLoadsAgainUnchanged()
+    public void A_record_read_from_a_damaged_file_saves_and_loads_again_unchanged()
     {
         var random = new Random(7);
         var log = new Log();

@@ -13,7 +13,7 @@ public class DataPerfistusManagerTests
     }
 
     [Fact]
-    public void ASecondManagerRemovesItselfAndTheFirstKeepsItsRecordAndList()
+    public void A_second_manager_removes_itself_and_the_first_keeps_its_record_and_list()
     {
         using var sw = new SaveWorld(intializeDataIfNull: true);
         sw.LoadMenu(Probe(out var probe));
@@ -35,7 +35,7 @@ public class DataPerfistusManagerTests
     }
 
     [Fact]
-    public void TheManagerSurvivesSceneLoadsAndAManagerInTheNextSceneTakesNoPart()
+    public void The_manager_survives_scene_loads_and_a_manager_in_the_next_scene_takes_no_part()
     {
         using var sw = new SaveWorld(intializeDataIfNull: true);
         var keeper = Probe(out var probe, "kept probe");
@@ -54,7 +54,7 @@ public class DataPerfistusManagerTests
     }
 
     [Fact]
-    public void FirstLaunchWithoutAFileHasNoRecordAndASceneChangeWritesNothing()
+    public void First_launch_without_a_file_has_no_record_and_a_scene_change_writes_nothing()
     {
         using var sw = new SaveWorld();
         sw.LoadMenu(Probe(out var probe));
@@ -72,7 +72,7 @@ public class DataPerfistusManagerTests
     }
 
     [Fact]
-    public void FirstLaunchWithInitialisationHandsAFreshRecordToTheParticipants()
+    public void First_launch_with_initialisation_hands_a_fresh_record_to_the_participants()
     {
         using var sw = new SaveWorld(intializeDataIfNull: true);
         sw.LoadMenu(Probe(out var probe));
@@ -83,7 +83,7 @@ public class DataPerfistusManagerTests
     }
 
     [Fact]
-    public void ASceneWithoutParticipantsStillReadsAndWritesTheFile()
+    public void A_scene_without_participants_still_reads_and_writes_the_file()
     {
         using var sw = new SaveWorld();
         sw.WriteFile(new Vector3(3, 4, 5));
@@ -100,7 +100,7 @@ public class DataPerfistusManagerTests
     [Theory]
     [InlineData("damaged")]
     [InlineData("missing")]
-    public void ALoadThatFindsNoRecordDropsTheOneHeldBefore(string file)
+    public void A_load_that_finds_no_record_drops_the_one_held_before(string file)
     {
         using var sw = new SaveWorld();
         sw.WriteFile(new Vector3(3, 4, 5));
@@ -119,7 +119,7 @@ public class DataPerfistusManagerTests
     }
 
     [Fact]
-    public void ALoadFromAPanelUsesTheParticipantsOfTheLastSceneLoad()
+    public void A_load_from_a_panel_uses_the_participants_of_the_last_scene_load()
     {
         using var sw = new SaveWorld(intializeDataIfNull: true);
         sw.LoadMenu(Probe(out var atLoad));
@@ -133,7 +133,7 @@ public class DataPerfistusManagerTests
     }
 
     [Fact]
-    public void ParticipantsGoneAtTheUnloadAreSkippedAndTheRecordIsWrittenAsItIs()
+    public void Participants_gone_at_the_unload_are_skipped_and_the_record_is_written_as_it_is()
     {
         using var sw = new SaveWorld();
         sw.WriteFile(new Vector3(7, 8, 9));
@@ -148,7 +148,7 @@ public class DataPerfistusManagerTests
     }
 
     [Fact]
-    public void AParticipantThatFailsIsLoggedAndTheOthersStillRun()
+    public void A_participant_that_fails_is_logged_and_the_others_still_run()
     {
         using var sw = new SaveWorld(intializeDataIfNull: true);
         var failing = Probe(out var bad, "bad probe");
@@ -164,7 +164,7 @@ public class DataPerfistusManagerTests
     }
 
     [Fact]
-    public void TheCodeWordComesFromTheManagersSettings()
+    public void The_code_word_comes_from_the_managers_settings()
     {
         using var sw = new SaveWorld(useEncryption: true, intializeDataIfNull: true);
         var manager = new DataPerfistusManager { fileName = "slot/save.dat", useEncryption = true, encryptionCodeWord = "moon", intializeDataIfNull = true };
@@ -178,7 +178,7 @@ public class DataPerfistusManagerTests
     }
 
     [Fact]
-    public void AManagerWithAFileNameOutsideTheDataDirectoryWritesNothingAndTheGameGoesOn()
+    public void A_manager_with_a_file_name_outside_the_data_directory_writes_nothing_and_the_game_goes_on()
     {
         using var sw = new SaveWorld();
         var manager = new DataPerfistusManager { fileName = "../escape.json", intializeDataIfNull = true };

@@ -20,7 +20,7 @@ public class FileDataHandierTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ARecordComesBackWithTheSamePosition(bool scrambled)
+    public void A_record_comes_back_with_the_same_position(bool scrambled)
     {
         var position = new Vector3(123.456f, -0.001f, 1e-30f);
         Handler(scrambled).Save(new GameData { playerPosition = position });
@@ -36,7 +36,7 @@ public class FileDataHandierTests : IDisposable
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void LoadingWithTheOtherScramblingSettingFailsWithTheLogLine(bool savedScrambled, bool loadScrambled)
+    public void Loading_with_the_other_scrambling_setting_fails_with_the_log_line(bool savedScrambled, bool loadScrambled)
     {
         Handler(savedScrambled).Save(new GameData());
 
@@ -48,7 +48,7 @@ public class FileDataHandierTests : IDisposable
     }
 
     [Fact]
-    public void AFreshRecordIsOnlyThePlayerPosition()
+    public void A_fresh_record_is_only_the_player_position()
     {
         Handler(false).Save(new GameData());
 
@@ -65,7 +65,7 @@ public class FileDataHandierTests : IDisposable
     }
 
     [Fact]
-    public void TheFileIsUtf8WithoutAByteOrderMark()
+    public void The_file_is_utf_8_without_a_byte_order_mark()
     {
         Handler(false).Save(new GameData());
         var bytes = File.ReadAllBytes(_dir.File("save.json"));
@@ -74,7 +74,7 @@ public class FileDataHandierTests : IDisposable
     }
 
     [Fact]
-    public void AByteOrderMarkAtTheStartIsAccepted()
+    public void A_byte_order_mark_at_the_start_is_accepted()
     {
         var json = Encoding.UTF8.GetBytes("{\"playerPosition\":{\"x\":1,\"y\":2,\"z\":3}}");
         _dir.WriteBytes("save.json", [0xEF, 0xBB, 0xBF, .. json]);
@@ -82,7 +82,7 @@ public class FileDataHandierTests : IDisposable
     }
 
     [Fact]
-    public void EveryScrambledByteIsTheTextXorTheSecondLetterOfTheCodeWord()
+    public void Every_scrambled_byte_is_the_text_xor_the_second_letter_of_the_code_word()
     {
         Handler(false, "plain.json").Save(new GameData());
         Handler(true, "scrambled.json").Save(new GameData());
@@ -94,7 +94,7 @@ public class FileDataHandierTests : IDisposable
     }
 
     [Fact]
-    public void ACharacterEqualToTheCodeLetterBecomesAZeroByteAndComesBack()
+    public void A_character_equal_to_the_code_letter_becomes_a_zero_byte_and_comes_back()
     {
         // The second letter 'a' occurs in "playerPosition"; a word whose second letter is '-' also hits the sign.
         foreach (var word in new[] { FileDataHandier.DefaultCodeWord, "z-zz" })
@@ -108,14 +108,14 @@ public class FileDataHandierTests : IDisposable
     }
 
     [Fact]
-    public void SavingCreatesMissingDirectories()
+    public void Saving_creates_missing_directories()
     {
         Handler(false, Path.Combine("slot", "deep", "save.json")).Save(new GameData());
         Assert.True(File.Exists(_dir.File(Path.Combine("slot", "deep", "save.json"))));
     }
 
     [Fact]
-    public void NoFileIsNoRecordAndNoLogLine()
+    public void No_file_is_no_record_and_no_log_line()
     {
         Assert.Null(Handler(false).Load());
         Assert.Empty(_log.Lines);
@@ -131,7 +131,7 @@ public class FileDataHandierTests : IDisposable
     [InlineData("{\"playerPosition\": {\"x\": \"1\"}}")]
     [InlineData("{\"playerPosition\": {\"x\": 1,}}")]
     [InlineData("{\"playerPosition\": {\"x\": 1}} // note")]
-    public void TextThatIsNotARecordIsALoadFailure(string text)
+    public void Text_that_is_not_a_record_is_a_load_failure(string text)
     {
         _dir.Write("save.json", text);
         Assert.Null(Handler(false).Load());
@@ -149,7 +149,7 @@ public class FileDataHandierTests : IDisposable
     [InlineData("{\"playerPosition\": {\"x\": 3e38, \"y\": 0, \"z\": 0}}")]
     [InlineData("{\"playerPosition\": {\"x\": 0, \"y\": -1000001, \"z\": 0}}")]
     [InlineData("{\"playerPosition\": {\"x\": 0, \"y\": 0, \"z\": 1.5e6}}")]
-    public void APositionThatIsNoPlaceInTheGameIsALoadFailure(string text)
+    public void A_position_that_is_no_place_in_the_game_is_a_load_failure(string text)
     {
         _dir.Write("save.json", text);
         Assert.Null(Handler(false).Load());
@@ -161,7 +161,7 @@ public class FileDataHandierTests : IDisposable
     [InlineData("{\"playerPosition\": {\"y\": 4}}", -3929f, 4f, 0f)]
     [InlineData("{\"other\": [1, 2], \"playerPosition\": {\"x\": 1, \"y\": 2, \"z\": 3, \"w\": 9}}", 1f, 2f, 3f)]
     [InlineData("{\"playerPosition\": {\"x\": 1e6, \"y\": -1e-50, \"z\": -1E6}}", 1e6f, 0f, -1e6f)]
-    public void MissingMembersKeepTheNewGameValuesAndUnknownOnesAreIgnored(string text, float x, float y, float z)
+    public void Missing_members_keep_the_new_game_values_and_unknown_ones_are_ignored(string text, float x, float y, float z)
     {
         _dir.Write("save.json", text);
         Assert.Equal(new Vector3(x, y, z), Handler(false).Load()!.playerPosition);
@@ -169,7 +169,7 @@ public class FileDataHandierTests : IDisposable
     }
 
     [Fact]
-    public void ARecordWithANonFinitePositionIsNotWrittenAndTheOldSaveStays()
+    public void A_record_with_a_non_finite_position_is_not_written_and_the_old_save_stays()
     {
         Handler(false).Save(new GameData { playerPosition = new Vector3(1, 2, 3) });
         Handler(false).Save(new GameData { playerPosition = new Vector3(float.NaN, 0, 0) });
@@ -181,7 +181,7 @@ public class FileDataHandierTests : IDisposable
     }
 
     [Fact]
-    public void AFailedWriteLeavesThePreviousSaveWhole()
+    public void A_failed_write_leaves_the_previous_save_whole()
     {
         Handler(false).Save(new GameData { playerPosition = new Vector3(1, 2, 3) });
         var before = _dir.Read("save.json");
@@ -197,7 +197,7 @@ public class FileDataHandierTests : IDisposable
     }
 
     [Fact]
-    public void ASuccessfulSaveLeavesNoTemporaryFile()
+    public void A_successful_save_leaves_no_temporary_file()
     {
         Handler(true).Save(new GameData());
         Handler(true).Save(new GameData());
@@ -205,7 +205,7 @@ public class FileDataHandierTests : IDisposable
     }
 
     [Fact]
-    public void ADirectoryWhereTheFileShouldBeIsReportedByLoadAndSave()
+    public void A_directory_where_the_file_should_be_is_reported_by_load_and_save()
     {
         Directory.CreateDirectory(_dir.File("save.json"));
 
@@ -218,7 +218,7 @@ public class FileDataHandierTests : IDisposable
     }
 
     [Fact]
-    public void AFileTooLargeToBeASaveIsNotRead()
+    public void A_file_too_large_to_be_a_save_is_not_read()
     {
         _dir.WriteBytes("save.json", new byte[FileDataHandier.MaxFileBytes + 1]);
         Assert.Null(Handler(false).Load());
@@ -233,7 +233,7 @@ public class FileDataHandierTests : IDisposable
     [InlineData("slot\\..\\..\\outside.json")]
     [InlineData("")]
     [InlineData(".")]
-    public void ANameOutsideTheDataDirectoryIsRefused(string name)
+    public void A_name_outside_the_data_directory_is_refused(string name)
     {
         // The data directory is one level down, so whatever climbs out lands in this test's own directory.
         var dataDir = _dir.File("data");
@@ -247,7 +247,7 @@ public class FileDataHandierTests : IDisposable
     }
 
     [Fact]
-    public void TheCodeWordIsASettingAndTheDefaultReadsOlderFiles()
+    public void The_code_word_is_a_setting_and_the_default_reads_older_files()
     {
         Handler(true, "old.json").Save(new GameData { playerPosition = new Vector3(4, 5, 6) });
         Assert.Equal(new Vector3(4, 5, 6), new FileDataHandier(_dir.Path, "old.json", true).Load()!.playerPosition);
@@ -261,7 +261,7 @@ public class FileDataHandierTests : IDisposable
     [InlineData(null)]
     [InlineData("")]
     [InlineData("kц")]
-    public void ACodeWordThatCannotKeepTheFileAsciiFallsBackToTheDefault(string? word)
+    public void A_code_word_that_cannot_keep_the_file_ascii_falls_back_to_the_default(string? word)
     {
         var handler = Handler(true, "save.json", word);
         Assert.Equal(FileDataHandier.DefaultCodeWord, handler.encryptionCodeWord);

@@ -41,7 +41,7 @@ public class SaveFileDiskTests : IDisposable
     }
 
     [Fact]
-    public void APipeAtTheSavePathIsALoadFailureAndNeverBlocks()
+    public void A_pipe_at_the_save_path_is_a_load_failure_and_never_blocks()
     {
         Assert.Equal(0, Process.Start("mkfifo", new[] { Save })!.WaitForExitAndCode());
 
@@ -53,7 +53,7 @@ public class SaveFileDiskTests : IDisposable
     [InlineData("/dev/zero")]
     [InlineData("/dev/urandom")]
     [InlineData("/proc/self/environ")]
-    public void ALinkToADeviceOrASystemFileIsNotRead(string target)
+    public void A_link_to_a_device_or_a_system_file_is_not_read(string target)
     {
         File.CreateSymbolicLink(Save, target);
         var memory = GC.GetAllocatedBytesForCurrentThread();
@@ -64,7 +64,7 @@ public class SaveFileDiskTests : IDisposable
     }
 
     [Fact]
-    public void ALinkToAFileOutsideIsNotReadAndASaveReplacesTheLinkNotTheFile()
+    public void A_link_to_a_file_outside_is_not_read_and_a_save_replaces_the_link_not_the_file()
     {
         var target = Path.Combine(Outside, "theirs.json");
         File.WriteAllText(target, SaveFileJson.Write(At(5)));
@@ -82,7 +82,7 @@ public class SaveFileDiskTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ALinkPlantedAtTheTemporaryFileIsNeverWrittenThrough(bool targetExists)
+    public void A_link_planted_at_the_temporary_file_is_never_written_through(bool targetExists)
     {
         var target = Path.Combine(Outside, "victim.txt");
         if (targetExists) File.WriteAllText(target, "keep me");
@@ -97,7 +97,7 @@ public class SaveFileDiskTests : IDisposable
     }
 
     [Fact]
-    public void ALinkedFolderInTheNameLeadsNothingOutside()
+    public void A_linked_folder_in_the_name_leads_nothing_outside()
     {
         Directory.CreateSymbolicLink(Path.Combine(DataDir, "slot"), Outside);
         File.WriteAllText(Path.Combine(Outside, "planted.json"), SaveFileJson.Write(At(5)));
@@ -112,7 +112,7 @@ public class SaveFileDiskTests : IDisposable
     }
 
     [Fact]
-    public void ADataDirectoryReachedThroughALinkStillWorks()
+    public void A_data_directory_reached_through_a_link_still_works()
     {
         // Players may keep their data folder elsewhere and link it: only links that lead out of it are refused.
         var linked = _root.File("linked-data");
@@ -133,7 +133,7 @@ public class SaveFileDiskTests : IDisposable
     [InlineData("whiskers.LOG")]
     [InlineData("./Whiskers.previous.log")]
     [InlineData("settings.json")]
-    public void ANameWithAControlCharacterOrOfAnotherFileOfTheGameIsRefused(string name)
+    public void A_name_with_a_control_character_or_of_another_file_of_the_game_is_refused(string name)
     {
         File.WriteAllText(Path.Combine(DataDir, "Whiskers.log"), "the live log");
 
@@ -148,7 +148,7 @@ public class SaveFileDiskTests : IDisposable
     }
 
     [Fact]
-    public void AFolderThatCannotBeWrittenFailsTheSaveWithTheLineAndNothingThrows()
+    public void A_folder_that_cannot_be_written_fails_the_save_with_the_line_and_nothing_throws()
     {
         // The system's own folder for this process refuses new files to every user, root too.
         var handler = new FileDataHandier("/proc/self", "save.json", false, FileDataHandier.DefaultCodeWord, _log);
@@ -160,7 +160,7 @@ public class SaveFileDiskTests : IDisposable
     }
 
     [Fact]
-    public void ASaveOverAnUnreadableFileKeepsItBesideAsTheDamagedCopy()
+    public void A_save_over_an_unreadable_file_keeps_it_beside_as_the_damaged_copy()
     {
         File.WriteAllText(Save, "{ \"playerPosition\": { \"x\": 1,");
         File.WriteAllText(Save + ".damaged", "an older copy");
@@ -175,7 +175,7 @@ public class SaveFileDiskTests : IDisposable
     }
 
     [Fact]
-    public void ANewGameOverAnUnreadableSaveKeepsTheOldFile()
+    public void A_new_game_over_an_unreadable_save_keeps_the_old_file()
     {
         using var sw = new SaveWorld();
         sw.Directory.Write(SaveWorld.FileName, "not a save");

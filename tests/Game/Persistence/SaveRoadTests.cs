@@ -14,7 +14,7 @@ public class SaveRoadTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void NewGameWritesTheFreshRecordAtTheMenusUnloadAndTheLevelReadsItBack(bool scrambled)
+    public void New_game_writes_the_fresh_record_at_the_menus_unload_and_the_level_reads_it_back(bool scrambled)
     {
         using var sw = new SaveWorld(useEncryption: scrambled);
         sw.WriteFile(Saved);
@@ -33,7 +33,7 @@ public class SaveRoadTests
     }
 
     [Fact]
-    public void ContinueWritesTheRecordBackAndPutsTheCatAtTheSavedPlace()
+    public void Continue_writes_the_record_back_and_puts_the_cat_at_the_saved_place()
     {
         using var sw = new SaveWorld(useEncryption: true);
         sw.WriteFile(Saved);
@@ -49,7 +49,7 @@ public class SaveRoadTests
     }
 
     [Fact]
-    public void ACheckpointSavesTheCatsPlaceAndAppliesTheRulesOfItsIndex()
+    public void A_checkpoint_saves_the_cats_place_and_applies_the_rules_of_its_index()
     {
         using var sw = new SaveWorld(intializeDataIfNull: true);
         sw.LoadMenu();
@@ -68,7 +68,7 @@ public class SaveRoadTests
     }
 
     [Fact]
-    public void ARestartPutsTheCatBackAtTheLastCheckpointSaveInAFreshLevel()
+    public void A_restart_puts_the_cat_back_at_the_last_checkpoint_save_in_a_fresh_level()
     {
         using var sw = new SaveWorld(intializeDataIfNull: true);
         sw.LoadMenu();
@@ -89,7 +89,7 @@ public class SaveRoadTests
     }
 
     [Fact]
-    public void EveryUnloadSavesBeforeTheNextLoadLoads()
+    public void Every_unload_saves_before_the_next_load_loads()
     {
         using var sw = new SaveWorld(intializeDataIfNull: true);
         var probe = new ProbeParticipant { KeepAcrossLoads = true };

@@ -53,7 +53,7 @@ public sealed class SavesSceneRunTests : IDisposable
     private static bool Active(JsonElement dump, string name) => Object(dump, name).GetProperty("activeSelf").GetBoolean();
 
     [Fact]
-    public void ReachingTheFlagsAndReloadingPutsTheCatBackAtTheLastOne()
+    public void Reaching_the_flags_and_reloading_puts_the_cat_back_at_the_last_one()
     {
         var run = Run("--seconds 8", $"""
             0   down D
@@ -82,7 +82,7 @@ public sealed class SavesSceneRunTests : IDisposable
     }
 
     [Fact]
-    public void AFreshStartContinuesAtTheSavedPlaceWithTheLevelAsBuilt()
+    public void A_fresh_start_continues_at_the_saved_place_with_the_level_as_built()
     {
         Assert.Equal(0, Run("--seconds 2.5", "0 down D\n2 up D\n").Code);
         var saved = SavedPosition();
@@ -102,7 +102,7 @@ public sealed class SavesSceneRunTests : IDisposable
     }
 
     [Fact]
-    public void AFirstRunWithoutAFileStartsTheCatWhereANewGameDoes()
+    public void A_first_run_without_a_file_starts_the_cat_where_a_new_game_does()
     {
         Assert.Equal(0, Run("--frames 2", $"0 dump {_dir.File("first.json")}\n").Code);
         Assert.Equal(GameData.NewGamePosition, Position(Object(Dump("first.json"), "CatPlayer")));

@@ -66,7 +66,7 @@ public class WorldStateRuleTests : IDisposable
 
     [Theory]
     [MemberData(nameof(EveryIndex))]
-    public void EachEntryEndsInTheStateOfTheIndex(int index, bool loading, bool initiallyActive)
+    public void Each_entry_ends_in_the_state_of_the_index(int index, bool loading, bool initiallyActive)
     {
         var (tw, cat, entries) = Level(initiallyActive);
         DataCheck.checkPointIndex = index;
@@ -93,7 +93,7 @@ public class WorldStateRuleTests : IDisposable
 
     [Theory]
     [MemberData(nameof(IndexAndDirection))]
-    public void EntriesAlreadyGoneAreSkippedAndTheOthersStillFollowTheTable(int index, bool loading)
+    public void Entries_already_gone_are_skipped_and_the_others_still_follow_the_table(int index, bool loading)
     {
         var (tw, cat, entries) = Level(initiallyActive: true);
         var all = entries.All().ToList();
@@ -109,7 +109,7 @@ public class WorldStateRuleTests : IDisposable
 
     [Theory]
     [MemberData(nameof(IndexAndDirection))]
-    public void MissingEntriesAreSkipped(int index, bool loading)
+    public void Missing_entries_are_skipped(int index, bool loading)
     {
         var (_, cat, _) = Level(initiallyActive: true);
         cat.Wolf = null!;
@@ -128,7 +128,7 @@ public class WorldStateRuleTests : IDisposable
     [InlineData(12)]
     [InlineData(19)]
     [InlineData(28)]
-    public void ASecondSaveAtTheSameIndexChangesNothing(int index)
+    public void A_second_save_at_the_same_index_changes_nothing(int index)
     {
         var (tw, cat, entries) = Level(initiallyActive: false);
         DataCheck.checkPointIndex = index;
@@ -143,7 +143,7 @@ public class WorldStateRuleTests : IDisposable
     }
 
     [Fact]
-    public void ALoadMovesTheCatAndASaveRecordsIt()
+    public void A_load_moves_the_cat_and_a_save_records_it()
     {
         var (_, cat, _) = Level(initiallyActive: true);
         var data = new GameData { playerPosition = new Vector3(5, 6, 7) };

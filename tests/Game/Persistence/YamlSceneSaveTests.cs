@@ -68,7 +68,7 @@ public class YamlSceneSaveTests : IDisposable
     }
 
     [Fact]
-    public void ACheckpointReachedInAFileSceneIsWhereTheReloadedSceneStartsTheCat()
+    public void A_checkpoint_reached_in_a_file_scene_is_where_the_reloaded_scene_starts_the_cat()
     {
         _tw.LoadYaml(Scene, "save-scene.yaml");
         var manager = DataPerfistusManager.InstanceIn(_tw.World)!;

@@ -7,7 +7,7 @@ namespace Whiskers.Game.Tests.Player;
 public class AirTests
 {
     [Fact]
-    public void StandingJumpTiltsWhileOnGroundThenDriftsAndNosesDown()
+    public void Standing_jump_tilts_while_on_ground_then_drifts_and_noses_down()
     {
         var cat = CatRig.Standing(new TestWorld());
         cat.Pc.OnJumpButtonDown();
@@ -32,7 +32,7 @@ public class AirTests
     }
 
     [Fact]
-    public void TiltStopProbeStraightensTheCatComingDown()
+    public void Tilt_stop_probe_straightens_the_cat_coming_down()
     {
         var cat = CatRig.Standing(new TestWorld());
         cat.Pc.OnJumpButtonDown();
@@ -45,7 +45,7 @@ public class AirTests
     }
 
     [Fact]
-    public void RunningJumpKeepsTheRunSpeedAndDoesNotDrift()
+    public void Running_jump_keeps_the_run_speed_and_does_not_drift()
     {
         var cat = CatRig.Standing(new TestWorld());
         cat.Pc.OnRightButtonDown();
@@ -62,7 +62,7 @@ public class AirTests
     }
 
     [Fact]
-    public void RunningJumpRisesAsHighAsTheForceGives()
+    public void Running_jump_rises_as_high_as_the_force_gives()
     {
         var cat = CatRig.Standing(new TestWorld());
         cat.Pc.OnRightButtonDown();
@@ -79,7 +79,7 @@ public class AirTests
     }
 
     [Fact]
-    public void RunUpAtAWallRisesWithSpeedUpAndDoesNotTilt()
+    public void Run_up_at_a_wall_rises_with_speed_up_and_does_not_tilt()
     {
         var cat = CatRig.Standing(new TestWorld());
         cat.Solid("Wall", new Vector3(30, 20, 0), new Vector2(6, 40), CatRig.GroundLayer);
@@ -97,7 +97,7 @@ public class AirTests
     }
 
     [Fact]
-    public void AirTurnClearsTheOppositeLatchAndTiltsSlowly()
+    public void Air_turn_clears_the_opposite_latch_and_tilts_slowly()
     {
         var cat = CatRig.Standing(new TestWorld());
         cat.Cat.Transform.Position = new Vector3(0, 40, 0);
@@ -110,7 +110,7 @@ public class AirTests
     }
 
     [Fact]
-    public void RunUpFlagHoldsOffTheHeldJumpTiltOnGround()
+    public void Run_up_flag_holds_off_the_held_jump_tilt_on_ground()
     {
         var cat = CatRig.Standing(new TestWorld());
         cat.Pc.jumpbutt = true;
@@ -123,7 +123,7 @@ public class AirTests
     }
 
     [Fact]
-    public void RunUpFlagHoldsOffTheAirTurns()
+    public void Run_up_flag_holds_off_the_air_turns()
     {
         var cat = CatRig.Standing(new TestWorld());
         cat.Cat.Transform.Position = new Vector3(0, 40, 0);

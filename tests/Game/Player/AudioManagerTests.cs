@@ -8,7 +8,7 @@ public class AudioManagerTests
     [Theory]
     [InlineData(false, "Singer")]  // a one-shot on the behaviour's own source
     [InlineData(true, "point")]    // free-standing at its position: it outlives the object
-    public void PlaySoyndPlaysOnTheOwnSourceOrAtThePosition(bool destrouded, string origin)
+    public void Play_soynd_plays_on_the_own_source_or_at_the_position(bool destrouded, string origin)
     {
         var tw = new TestWorld();
         var singer = new AudioManager();

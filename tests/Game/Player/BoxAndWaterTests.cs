@@ -16,7 +16,7 @@ public class BoxAndWaterTests
     }
 
     [Fact]
-    public void PushingABoxGoesAtTwentyWithItsSound()
+    public void Pushing_a_box_goes_at_twenty_with_its_sound()
     {
         var cat = CatRig.Standing(new TestWorld());
         var box = Box(cat, 25);
@@ -54,7 +54,7 @@ public class BoxAndWaterTests
     [InlineData("RunRight", 0f, 20f)]
     [InlineData("RunRight", 180f, 20f)]
     [InlineData("RunLeft", 0f, -20f)]
-    public void PushFollowsTheHeldDirectionNotTheFacing(string latch, float facing, float speed)
+    public void Push_follows_the_held_direction_not_the_facing(string latch, float facing, float speed)
     {
         var cat = FloatingBeforeABox(facing);
         cat.Pc.Run = true;
@@ -66,7 +66,7 @@ public class BoxAndWaterTests
     }
 
     [Fact]
-    public void BoxAheadWithoutADirectionSitsTheCatAndSilencesThePush()
+    public void Box_ahead_without_a_direction_sits_the_cat_and_silences_the_push()
     {
         var cat = CatRig.Standing(new TestWorld());
         Box(cat, CatRig.HalfLength + 4.3f);
@@ -79,7 +79,7 @@ public class BoxAndWaterTests
     }
 
     [Fact]
-    public void AudBoxZoneSilencesThePushEveryStep()
+    public void Aud_box_zone_silences_the_push_every_step()
     {
         var cat = CatRig.Standing(new TestWorld());
         Box(cat, 25);
@@ -91,7 +91,7 @@ public class BoxAndWaterTests
     }
 
     [Fact]
-    public void PushingWhileSwimmingWinsOverTheSwimSpeed()
+    public void Pushing_while_swimming_wins_over_the_swim_speed()
     {
         var cat = FloatingBeforeABox();
         cat.Pc.isWater = true;
@@ -105,7 +105,7 @@ public class BoxAndWaterTests
     }
 
     [Fact]
-    public void SwimmerAgainstAnObstacleKeepsSwimming()
+    public void Swimmer_against_an_obstacle_keeps_swimming()
     {
         var cat = new CatRig(new TestWorld(), new Vector3(0, 100, 0));
         cat.Pc.jumpTr = true;
@@ -129,7 +129,7 @@ public class BoxAndWaterTests
     }
 
     [Fact]
-    public void FallingIntoWaterSwimsAtTwentyWithTheWaterSound()
+    public void Falling_into_water_swims_at_twenty_with_the_water_sound()
     {
         var (cat, _) = Pool();
         cat.Cat.Transform.Position = new Vector3(100, 30, 0);
@@ -145,7 +145,7 @@ public class BoxAndWaterTests
     }
 
     [Fact]
-    public void SwimmerRunsUpTheBankAndLeavesTheWater()
+    public void Swimmer_runs_up_the_bank_and_leaves_the_water()
     {
         var (cat, _) = Pool();
         cat.Solid("Bank", new Vector3(190, 4, 0), new Vector2(100, 8), CatRig.GroundLayer);
@@ -162,7 +162,7 @@ public class BoxAndWaterTests
     }
 
     [Fact]
-    public void LandingOnGroundEndsTheSwim()
+    public void Landing_on_ground_ends_the_swim()
     {
         var (cat, _) = Pool();
         cat.Pc.isWater = true;

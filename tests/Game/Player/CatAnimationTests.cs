@@ -15,7 +15,7 @@ public class CatAnimationTests
     internal static AnimatorController CatController() => AnimatorControllerReader.Load(ContentPath("animation", "cat.yaml"));
 
     [Fact]
-    public void ControllerReadsAndDeclaresTheParametersTheCodeUses()
+    public void Controller_reads_and_declares_the_parameters_the_code_uses()
     {
         var c = CatController();
         var names = c.Parameters.Select(p => p.Name).ToHashSet();

@@ -70,7 +70,7 @@ public class CatTemplateTests
     }
 
     [Fact]
-    public void ShippedCatLoadsWithoutProblemsAndRestsOnTheFloor()
+    public void Shipped_cat_loads_without_problems_and_rests_on_the_floor()
     {
         var cat = new Shipped();
         Assert.Empty(cat.W.Errors);
@@ -82,7 +82,7 @@ public class CatTemplateTests
     }
 
     [Fact]
-    public void TurnAroundCompletesAndTheCatRunsTheOtherWay()
+    public void Turn_around_completes_and_the_cat_runs_the_other_way()
     {
         var cat = new Shipped();
         cat.W.Press("ButtonLeft");
@@ -95,7 +95,7 @@ public class CatTemplateTests
     }
 
     [Fact]
-    public void FallingSoundStartsInALongFallAndStopsOnLanding()
+    public void Falling_sound_starts_in_a_long_fall_and_stops_on_landing()
     {
         var cat = new Shipped();
         cat.Cat.Transform.Position = new Vector3(0, 80, 0);
@@ -108,7 +108,7 @@ public class CatTemplateTests
     }
 
     [Fact]
-    public void StandingJumpPlaysThroughAndLandsStraight()
+    public void Standing_jump_plays_through_and_lands_straight()
     {
         var cat = new Shipped();
         cat.States.Clear();
@@ -123,7 +123,7 @@ public class CatTemplateTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ATapOfTheSpaceBarHopsOnceAndTheCatComesToRest(bool pressAndReleaseBetweenTwoFrames)
+    public void A_tap_of_the_space_bar_hops_once_and_the_cat_comes_to_rest(bool pressAndReleaseBetweenTwoFrames)
     {
         var cat = new Shipped("""
 
@@ -146,7 +146,7 @@ public class CatTemplateTests
     }
 
     [Fact]
-    public void AGateClosingOnTheCatWaitsOverItInsteadOfPressingItIntoTheGround()
+    public void A_gate_closing_on_the_cat_waits_over_it_instead_of_pressing_it_into_the_ground()
     {
         var cat = new Shipped("""
 
@@ -176,7 +176,7 @@ public class CatTemplateTests
     }
 
     [Fact]
-    public void ACatDyingInTheWaterSinksThroughTheWaterBed()
+    public void A_cat_dying_in_the_water_sinks_through_the_water_bed()
     {
         var cat = new Shipped("""
 
@@ -213,7 +213,7 @@ public class CatTemplateTests
     [Theory]
     [InlineData("RespawnMonster", "idle > deathMonster > death")]
     [InlineData("Respawn", "idle > death")]
-    public void BothDeathsPlayToTheEnd(string tag, string states)
+    public void Both_deaths_play_to_the_end(string tag, string states)
     {
         var cat = new Shipped($$"""
 
@@ -240,7 +240,7 @@ public class CatTemplateTests
     }
 
     [Fact]
-    public void TouchedCatRollsUntilReleased()
+    public void Touched_cat_rolls_until_released()
     {
         var cat = new Shipped();
         cat.W.Input.PointerDown(cat.Cat);
@@ -256,7 +256,7 @@ public class CatTemplateTests
     }
 
     [Fact]
-    public void WolfScareEndsByItselfOnceTheCatIsReleased()
+    public void Wolf_scare_ends_by_itself_once_the_cat_is_released()
     {
         var cat = new Shipped();
         cat.Anim.SetBool("wolfAtack", true); // what the wolf's wake-up zone writes

@@ -24,7 +24,7 @@ public class ClimbSensorTests
     [InlineData(14, false)]
     [InlineData(9, false)]
     [InlineData(CatRig.GroundLayer, false)]
-    public void LipsOfLedgeLayersStartTheClimb(int layer, bool climbs)
+    public void Lips_of_ledge_layers_start_the_climb(int layer, bool climbs)
     {
         var cat = RunInto(layer);
         Assert.Same(cat.Pc, cat.Sensor!.controller);
@@ -34,14 +34,14 @@ public class ClimbSensorTests
     }
 
     [Fact]
-    public void DeadCatStartsNoClimb()
+    public void Dead_cat_starts_no_climb()
     {
         var cat = RunInto(13, dead: true);
         Assert.NotEqual("up1", cat.Anim.CurrentState);
     }
 
     [Fact]
-    public void ClimbStartStopsTheCatInItsStep()
+    public void Climb_start_stops_the_cat_in_its_step()
     {
         var cat = CatRig.Standing(new TestWorld(), climbSensor: true);
         cat.Solid("Lip", new Vector3(30, CatRig.HalfHeight + CatRig.SensorAt.Y, 0), new Vector2(2, 2), 13);
@@ -57,7 +57,7 @@ public class ClimbSensorTests
     [InlineData(13, false)]
     [InlineData(17, false)]
     [InlineData(5, true)]
-    public void ZonesOfLedgeLayersSwitchTheSensorOffWhileInside(int layer, bool staysOn)
+    public void Zones_of_ledge_layers_switch_the_sensor_off_while_inside(int layer, bool staysOn)
     {
         var cat = new CatRig(new TestWorld(), new Vector3(0, 100, 0), climbSensor: true);
         cat.Pc.jumpTr = true;

@@ -18,7 +18,7 @@ public class ContactsOnRealTriggersTests
     [Theory]
     [InlineData("Respawn", true)]
     [InlineData("RespawnMonster", false)]
-    public void RunningIntoADeadlyZoneKillsTheCatWhereItStands(string tag, bool boxKill)
+    public void Running_into_a_deadly_zone_kills_the_cat_where_it_stands(string tag, bool boxKill)
     {
         var cat = RunRightInto(tag);
         cat.W.Until(() => cat.Pc.Deatch, 2, "the death");
@@ -35,7 +35,7 @@ public class ContactsOnRealTriggersTests
     }
 
     [Fact]
-    public void HidingZonesOverlappingUncoverOnTheFirstExit()
+    public void Hiding_zones_overlapping_uncover_on_the_first_exit()
     {
         var cat = CatRig.Standing(new TestWorld());
         cat.Zone("BushA", new Vector3(30, 5, 0), new Vector2(20, 10), behaviours: new trigHidden());
@@ -49,7 +49,7 @@ public class ContactsOnRealTriggersTests
     }
 
     [Fact]
-    public void NoJumpZoneForbidsJumpingInsideOnly()
+    public void No_jump_zone_forbids_jumping_inside_only()
     {
         var cat = CatRig.Standing(new TestWorld());
         var zone = new trigNoGump { player = cat.Pc };
@@ -66,7 +66,7 @@ public class ContactsOnRealTriggersTests
     }
 
     [Fact]
-    public void StopZoneStopsTheRunnerAndTheHeldKeyRunsOn()
+    public void Stop_zone_stops_the_runner_and_the_held_key_runs_on()
     {
         var cat = RunRightInto("Player", new TrigNoRun());
         var stop = cat.W.Find("PlayerZone").GetComponent<TrigNoRun>()!;
@@ -86,7 +86,7 @@ public class ContactsOnRealTriggersTests
     }
 
     [Fact]
-    public void RideZoneOnAMovingPlatformCarriesTheCat()
+    public void Ride_zone_on_a_moving_platform_carries_the_cat()
     {
         var tw = new TestWorld();
         var cat = CatRig.Standing(tw);

@@ -8,7 +8,7 @@ public class DeathTests
     [Theory]
     [InlineData("Respawn", true)]
     [InlineData("RespawnMonster", false)]
-    public void DeadlyContactKillsTheCat(string tag, bool showsBoxKill)
+    public void Deadly_contact_kills_the_cat(string tag, bool showsBoxKill)
     {
         var cat = new CatRig(new TestWorld());
         LEVBOOL.ent = true;
@@ -32,7 +32,7 @@ public class DeathTests
     }
 
     [Fact]
-    public void SecondDeadlyContactChangesNoState()
+    public void Second_deadly_contact_changes_no_state()
     {
         var cat = new CatRig(new TestWorld());
         cat.Pc.OnTriggerEnter(cat.Touching("RespawnMonster"));
@@ -53,7 +53,7 @@ public class DeathTests
     }
 
     [Fact]
-    public void DeadCatHoldsStillAndBoxKillStaysWhereItDied()
+    public void Dead_cat_holds_still_and_box_kill_stays_where_it_died()
     {
         var cat = new CatRig(new TestWorld(), new Vector3(10, 5, 0));
         // Floating without ground, the living cat drifts; BoxKill follows it.
@@ -76,7 +76,7 @@ public class DeathTests
     }
 
     [Fact]
-    public void CatDeadInWaterSinksWithMassFifty()
+    public void Cat_dead_in_water_sinks_with_mass_fifty()
     {
         var cat = new CatRig(new TestWorld());
         cat.Pc.OnTriggerEnter(cat.Touching("RespawnMonster"));
@@ -94,7 +94,7 @@ public class DeathTests
     }
 
     [Fact]
-    public void DeadCatNeitherJumpsNorClimbs()
+    public void Dead_cat_neither_jumps_nor_climbs()
     {
         var cat = new CatRig(new TestWorld()).Set("isGrounded", true);
         cat.Pc.OnTriggerEnter(cat.Touching("Respawn"));
@@ -106,7 +106,7 @@ public class DeathTests
     }
 
     [Fact]
-    public void DeathAndFallEvents()
+    public void Death_and_fall_events()
     {
         var cat = new CatRig(new TestWorld());
         cat.Pc.DawnAnim();

@@ -7,7 +7,7 @@ namespace Whiskers.Game.Tests.Player;
 public class DebugDrawingTests
 {
     [Fact]
-    public void OverlayShowsEveryProbeWithItsRadiusAndTheSnapPoint()
+    public void Overlay_shows_every_probe_with_its_radius_and_the_snap_point()
     {
         static SceneObject Point(float x) => new SceneObject("p").With(x);
         var cat = new PlayerController

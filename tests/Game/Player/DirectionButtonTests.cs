@@ -6,7 +6,7 @@ namespace Whiskers.Game.Tests.Player;
 public class DirectionButtonTests
 {
     [Fact]
-    public void FirstDirectionHoldsUntilARelease()
+    public void First_direction_holds_until_a_release()
     {
         var cat = new CatRig(new TestWorld()).Set("isGrounded", true);
         cat.Pc.OnRightButtonDown();
@@ -23,7 +23,7 @@ public class DirectionButtonTests
     }
 
     [Fact]
-    public void ReleaseStopsTheCatAndSilencesTheRun()
+    public void Release_stops_the_cat_and_silences_the_run()
     {
         var cat = new CatRig(new TestWorld()).Set("isGrounded", true);
         cat.Pc.OnRightButtonDown();
@@ -43,7 +43,7 @@ public class DirectionButtonTests
     [InlineData(false, true, false, false, 40f, true)] // on a box Dawn stays
     [InlineData(false, false, true, false, 40f, false)]
     [InlineData(false, false, false, false, 0f, true)] // in the air
-    public void PressAlongTheFacingSetsOff(bool grounded, bool box, bool water, bool jump, float speed, bool dawnAfter)
+    public void Press_along_the_facing_sets_off(bool grounded, bool box, bool water, bool jump, float speed, bool dawnAfter)
     {
         var cat = new CatRig(new TestWorld()).Set("isGrounded", grounded).Set("isBox", box);
         cat.Pc.isWater = water;
@@ -64,7 +64,7 @@ public class DirectionButtonTests
     }
 
     [Fact]
-    public void PressUsesNormalSpeedAndKeepsAFasterRun()
+    public void Press_uses_normal_speed_and_keeps_a_faster_run()
     {
         var cat = new CatRig(new TestWorld()).Set("isGrounded", true);
         cat.Pc.normalSpeed = 7;
@@ -84,7 +84,7 @@ public class DirectionButtonTests
     [InlineData("isWater", true, true)]
     [InlineData("isBoxChech", false, true)]
     [InlineData("", false, false)]
-    public void PressAgainstTheFacingAsksForATurn(string where, bool revField, bool revFlag)
+    public void Press_against_the_facing_asks_for_a_turn(string where, bool revField, bool revFlag)
     {
         var cat = new CatRig(new TestWorld());
         if (where == "isWater") cat.Pc.isWater = true;
@@ -98,7 +98,7 @@ public class DirectionButtonTests
     }
 
     [Fact]
-    public void TurnBeforeAnObstacleStandsTheCatUp()
+    public void Turn_before_an_obstacle_stands_the_cat_up()
     {
         var cat = new CatRig(new TestWorld()).Set("isGrounded", true).Set("isGroundedChek", true);
         cat.Anim.SetBool("Siting", true);
@@ -109,7 +109,7 @@ public class DirectionButtonTests
     }
 
     [Fact]
-    public void TiltedCatFacesNeitherSideAndOnlyLatches()
+    public void Tilted_cat_faces_neither_side_and_only_latches()
     {
         var cat = new CatRig(new TestWorld()).Set("isGrounded", true);
         cat.Cat.Transform.EulerAngles = new Vector3(0, 90, 0);
@@ -123,7 +123,7 @@ public class DirectionButtonTests
     [InlineData(true, true, false)]
     [InlineData(true, false, true)]
     [InlineData(false, true, true)]
-    public void DeadAndBlockedCatIgnoresDirections(bool dead, bool blocked, bool latches)
+    public void Dead_and_blocked_cat_ignores_directions(bool dead, bool blocked, bool latches)
     {
         var cat = new CatRig(new TestWorld());
         cat.Pc.Deatch = dead;
@@ -134,7 +134,7 @@ public class DirectionButtonTests
     }
 
     [Fact]
-    public void TurnCompletedFlipsTheFacingUnlessAirborne()
+    public void Turn_completed_flips_the_facing_unless_airborne()
     {
         var cat = new CatRig(new TestWorld());
         cat.Pc.rev = true;

@@ -9,7 +9,7 @@ public class JumpButtonTests
     [InlineData("jumpTr")]
     [InlineData("Deatch")]
     [InlineData("StopCat")]
-    public void ForbiddenJumpIsIgnored(string blocker)
+    public void Forbidden_jump_is_ignored(string blocker)
     {
         var cat = new CatRig(new TestWorld()).Set("isGrounded", true).Set(blocker, true);
         cat.Pc.OnJumpButtonDown();
@@ -21,7 +21,7 @@ public class JumpButtonTests
     [Theory]
     [InlineData("isGrounded")]
     [InlineData("isBox")]
-    public void NormalJumpReplacesTheVelocityAndTilts(string standingOn)
+    public void Normal_jump_replaces_the_velocity_and_tilts(string standingOn)
     {
         var cat = new CatRig(new TestWorld()).Set(standingOn, true);
         cat.Body.velocity = new Vector2(40, -3);
@@ -43,7 +43,7 @@ public class JumpButtonTests
     [InlineData("isGrounded", false)]
     [InlineData("isBox", false)]
     [InlineData("", true)]
-    public void ObstacleInFrontGivesTheRunUp(string standingOn, bool swimming)
+    public void Obstacle_in_front_gives_the_run_up(string standingOn, bool swimming)
     {
         var cat = new CatRig(new TestWorld()).Set("isGroundedChek", true);
         if (standingOn != "") cat.Set(standingOn, true);
@@ -63,7 +63,7 @@ public class JumpButtonTests
     [InlineData(false, false)]
     [InlineData(true, false)]  // swimming away from obstacles
     [InlineData(false, true)]  // obstacle in front but nothing under the feet
-    public void AirborneOrSwimmingCatCannotJump(bool swimming, bool obstacle)
+    public void Airborne_or_swimming_cat_cannot_jump(bool swimming, bool obstacle)
     {
         var cat = new CatRig(new TestWorld()).Set("isGroundedChek", obstacle);
         cat.Pc.isWater = swimming;

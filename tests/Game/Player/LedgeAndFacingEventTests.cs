@@ -6,7 +6,7 @@ namespace Whiskers.Game.Tests.Player;
 public class LedgeAndFacingEventTests
 {
     [Fact]
-    public void LedgeStartStopsTheCatAndPlaysUp1()
+    public void Ledge_start_stops_the_cat_and_plays_up_1()
     {
         var cat = new CatRig(new TestWorld());
         cat.Body.velocity = new Vector2(40, 12);
@@ -16,7 +16,7 @@ public class LedgeAndFacingEventTests
     }
 
     [Fact]
-    public void SnapPutsTheCatOnTheLedgePointKeepingItsDepth()
+    public void Snap_puts_the_cat_on_the_ledge_point_keeping_its_depth()
     {
         var cat = new CatRig(new TestWorld(), new Vector3(10, 20, 3));
         var ledge = cat.Pc.DopPosition.Transform.Position;
@@ -30,7 +30,7 @@ public class LedgeAndFacingEventTests
     [InlineData(180f, true, -0.3f)]
     [InlineData(90f, true, 0f)]
     [InlineData(0f, false, 0f)]
-    public void GlideFollowsTheFacing(float facing, bool climb, float dx)
+    public void Glide_follows_the_facing(float facing, bool climb, float dx)
     {
         var cat = new CatRig(new TestWorld(), new Vector3(5, 7, 1));
         cat.Cat.Transform.EulerAngles = new Vector3(0, facing, 0);
@@ -43,7 +43,7 @@ public class LedgeAndFacingEventTests
     }
 
     [Fact]
-    public void GlideRunsInThePhysicsStepPerStep()
+    public void Glide_runs_in_the_physics_step_per_step()
     {
         var cat = new CatRig(new TestWorld(), new Vector3(0, 0, 0));
         cat.Pc.Climb = true;
@@ -63,7 +63,7 @@ public class LedgeAndFacingEventTests
     [InlineData("PosTouch", "", false, 180f, 7f, false)]
     [InlineData("PosRun", "RunRight", false, 0f, 0f, true)]
     [InlineData("PosTouc", "RunRight", false, 180f, 0f, false)]
-    public void FacingEvents(string ev, string latch, bool jumping, float facing, float tilt, bool revAfter)
+    public void Facing_events(string ev, string latch, bool jumping, float facing, float tilt, bool revAfter)
     {
         var cat = new CatRig(new TestWorld());
         cat.FaceLeft();
@@ -77,7 +77,7 @@ public class LedgeAndFacingEventTests
     }
 
     [Fact]
-    public void AnEndPlaysTheTurnState()
+    public void An_end_plays_the_turn_state()
     {
         var cat = new CatRig(new TestWorld());
         cat.Pc.AnEnd();

@@ -25,7 +25,7 @@ public class NoJumpZoneLayoutTests
 
     [Theory]
     [MemberData(nameof(TakeOffsBeforeTheZone))]
-    public void ARunningJumpTowardTheZoneNeverStrandsTheCatInIt(float takeOffFromZone)
+    public void A_running_jump_toward_the_zone_never_strands_the_cat_in_it(float takeOffFromZone)
     {
         var (w, cat, left, right) = Sandbox();
         cat.OnRightButtonDown();
@@ -43,7 +43,7 @@ public class NoJumpZoneLayoutTests
 
     [Theory]
     [MemberData(nameof(TakeOffsAfterTheZone))]
-    public void ARunningJumpBackTowardTheZoneNeverStrandsTheCatInItEither(float takeOffFromZone)
+    public void A_running_jump_back_toward_the_zone_never_strands_the_cat_in_it_either(float takeOffFromZone)
     {
         var (w, cat, left, right) = Sandbox();
         cat.transform.Position = new System.Numerics.Vector3(right + 45, 4.2f, 0);
@@ -59,7 +59,7 @@ public class NoJumpZoneLayoutTests
     }
 
     [Fact]
-    public void ACatInTheZoneWithItsJumpSetIsStuckThereWhichIsWhatTheLayoutPrevents()
+    public void A_cat_in_the_zone_with_its_jump_set_is_stuck_there_which_is_what_the_layout_prevents()
     {
         var (w, cat, left, right) = Sandbox();
         var middle = (left + right) / 2;

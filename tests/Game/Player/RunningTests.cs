@@ -7,7 +7,7 @@ namespace Whiskers.Game.Tests.Player;
 public class RunningTests
 {
     [Fact]
-    public void CatAtRestStandsOnTheFloor()
+    public void Cat_at_rest_stands_on_the_floor()
     {
         var cat = CatRig.Standing(new TestWorld());
         cat.W.Seconds(0.5f);
@@ -22,7 +22,7 @@ public class RunningTests
     [InlineData(true, 40f, 7f)]
     [InlineData(true, 40f, 40f)]
     [InlineData(false, -40f, 99f)]
-    public void RunSpeedIsFortyWhateverNormalSpeedHolds(bool right, float expected, float normal)
+    public void Run_speed_is_forty_whatever_normal_speed_holds(bool right, float expected, float normal)
     {
         var cat = CatRig.Standing(new TestWorld());
         if (!right) cat.FaceLeft();
@@ -39,7 +39,7 @@ public class RunningTests
     }
 
     [Fact]
-    public void ReleaseStopsAtTheNextStep()
+    public void Release_stops_at_the_next_step()
     {
         var cat = CatRig.Standing(new TestWorld());
         cat.Pc.OnRightButtonDown();
@@ -55,7 +55,7 @@ public class RunningTests
     [Theory]
     [InlineData(CatRig.GroundLayer, true, false)]
     [InlineData(CatRig.StopperLayer, false, true)]
-    public void ObstacleOrStopperAheadStopsTheCat(int layer, bool obstacle, bool stopper)
+    public void Obstacle_or_stopper_ahead_stops_the_cat(int layer, bool obstacle, bool stopper)
     {
         var cat = CatRig.Standing(new TestWorld());
         cat.Solid("Ahead", new Vector3(40, 6, 0), new Vector2(4, 12), layer);
@@ -76,7 +76,7 @@ public class RunningTests
     }
 
     [Fact]
-    public void BlockedCatKeepsItsVelocity()
+    public void Blocked_cat_keeps_its_velocity()
     {
         // A floating cat already moving (nothing else writes its velocity): held in place, its velocity is neither
         // zeroed nor replaced by the run speed.
@@ -92,7 +92,7 @@ public class RunningTests
     }
 
     [Fact]
-    public void DroppedCatLandsAndResetsItsAirState()
+    public void Dropped_cat_lands_and_resets_its_air_state()
     {
         var cat = CatRig.Standing(new TestWorld());
         cat.Cat.Transform.Position = new Vector3(0, 30, 0);
@@ -115,7 +115,7 @@ public class RunningTests
     [InlineData("box", false)]
     [InlineData("climb", false)]
     [InlineData("water", false)]
-    public void FallingPoseFollowsWhatIsUnderTheFeet(string where, bool dawn)
+    public void Falling_pose_follows_what_is_under_the_feet(string where, bool dawn)
     {
         var cat = where == "ground" ? CatRig.Standing(new TestWorld()) : new CatRig(new TestWorld(), new Vector3(0, 100, 0));
         cat.Anim.SetBool("dawn", false);
@@ -131,7 +131,7 @@ public class RunningTests
     /// <summary>The paws sound only while they carry the cat: held against a wall, held in place or dead, it is silent.</summary>
     [Theory]
     [MemberData(nameof(StandsStillWithTheKeyHeld))]
-    public void NoFootstepsWhileTheCatDoesNotRun(string how)
+    public void No_footsteps_while_the_cat_does_not_run(string how)
     {
         var cat = CatRig.Standing(new TestWorld());
         cat.Pc.OnRightButtonDown();

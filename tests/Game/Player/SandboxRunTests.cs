@@ -91,7 +91,7 @@ public sealed class SandboxRunTests
     private static bool Active(string dump, string path) => Obj(dump, path).GetProperty("activeSelf").GetBoolean();
 
     [Fact]
-    public void RunsUpTheStep()
+    public void Runs_up_the_step()
     {
         var (x, y) = At("on-step");
         Assert.InRange(y, 9.9f, 10.4f);                 // standing on the step, whose top is 6
@@ -102,7 +102,7 @@ public sealed class SandboxRunTests
     }
 
     [Fact]
-    public void ClimbsTheLedgeThroughTheClimbState()
+    public void Climbs_the_ledge_through_the_climb_state()
     {
         Assert.Equal("up1", State("climbing"));
         var (x, y) = At("on-ledge");
@@ -113,7 +113,7 @@ public sealed class SandboxRunTests
     }
 
     [Fact]
-    public void PushesTheBoxWithItsSound()
+    public void Pushes_the_box_with_its_sound()
     {
         Assert.Equal("push", State("pushing"));
         Assert.True(At("pushing", "Box").X > 390);
@@ -122,7 +122,7 @@ public sealed class SandboxRunTests
     }
 
     [Fact]
-    public void TheBoxEndsInTheWaterAndTheCatSwims()
+    public void The_box_ends_in_the_water_and_the_cat_swims()
     {
         var (bx, by) = At("swimming", "Box");
         Assert.InRange(bx, 420f, 500f);
@@ -134,7 +134,7 @@ public sealed class SandboxRunTests
     }
 
     [Fact]
-    public void RunsUpTheBankOutOfTheWater()
+    public void Runs_up_the_bank_out_of_the_water()
     {
         var (x, y) = At("on-bank");
         Assert.InRange(y, 21.9f, 22.4f);                // on the bank, whose top is 18
@@ -144,7 +144,7 @@ public sealed class SandboxRunTests
     }
 
     [Fact]
-    public void DiesOnTheSpikes()
+    public void Dies_on_the_spikes()
     {
         Assert.True(Cat("end", "Deatch"));
         Assert.Equal(20, Obj("end", "CatPlayer").GetProperty("layer").GetInt32());
@@ -167,7 +167,7 @@ public sealed class SandboxRunTests
         Component(dump, "CatPlayer", "PlayerController").GetProperty("fields").GetProperty("speed").GetSingle();
 
     [Fact]
-    public void KeyboardRunGetsAsFar()
+    public void Keyboard_run_gets_as_far()
     {
         Assert.True(Cat("keyboard-end", "Deatch"));
         Assert.Equal("death", State("keyboard-end"));
@@ -175,7 +175,7 @@ public sealed class SandboxRunTests
     }
 
     [Fact]
-    public void StopZoneStopsTheRunOnceAndGoes()
+    public void Stop_zone_stops_the_run_once_and_goes()
     {
         Assert.Equal(0f, Speed("stopped"));
         Assert.False(Cat("stopped", "Run"));
@@ -185,7 +185,7 @@ public sealed class SandboxRunTests
     }
 
     [Fact]
-    public void GateGoesThreeSecondsAfterTheCatArrives()
+    public void Gate_goes_three_seconds_after_the_cat_arrives()
     {
         Assert.True(Exists("at-gate", "Gate"));
         Assert.InRange(At("at-gate").X, -110f, -104f);
@@ -195,7 +195,7 @@ public sealed class SandboxRunTests
     }
 
     [Fact]
-    public void PlatformCarriesTheCatAcrossThePit()
+    public void Platform_carries_the_cat_across_the_pit()
     {
         Assert.True(Exists("riding", "Platform/RideZone/CatPlayer"));
         var (x, y) = At("riding", "Platform/RideZone/CatPlayer");

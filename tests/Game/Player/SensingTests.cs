@@ -28,7 +28,7 @@ public class SensingTests
     [InlineData("DopGroud", CatRig.GroundLayer, 1.35f, "")]
     [InlineData("DopGroud", CatRig.BoxLayer, 0.1f, "")]
     [InlineData("feetPos", 0, 0.1f, "")]
-    public void ProbesSeeTheirLayersWithinTheirRadius(string point, int layer, float distance, string expected)
+    public void Probes_see_their_layers_within_their_radius(string point, int layer, float distance, string expected)
     {
         var cat = new CatRig(new TestWorld(), new Vector3(0, 100, 0));
         cat.Pc.jumpTr = true; // no air step: the floating cat neither drifts nor tilts
@@ -43,7 +43,7 @@ public class SensingTests
     }
 
     [Fact]
-    public void DeadCatKeepsSensing()
+    public void Dead_cat_keeps_sensing()
     {
         var cat = CatRig.Standing(new TestWorld());
         cat.Pc.Deatch = true;

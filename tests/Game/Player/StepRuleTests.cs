@@ -27,7 +27,7 @@ public class StepRuleTests
     [InlineData("box+MovingUp", 7f)]
     [InlineData("box+Climb", 7f)]
     [InlineData("ground+jump", 7f)]
-    public void TheRunStepGivesTheRunSpeedOnlyOnGroundOrABoxAndNotWhileClimbingOrGoingUp(string state, float speed)
+    public void The_run_step_gives_the_run_speed_only_on_ground_or_a_box_and_not_while_climbing_or_going_up(string state, float speed)
     {
         var cat = RunningRightAtSeven();
         if (state.StartsWith("ground", StringComparison.Ordinal)) cat.Set("isGrounded", true);
@@ -42,7 +42,7 @@ public class StepRuleTests
     }
 
     [Fact]
-    public void ThePawsSoundRunningOnABoxWithNoGroundUnderThem()
+    public void The_paws_sound_running_on_a_box_with_no_ground_under_them()
     {
         var w = new TestWorld();
         var cat = new CatRig(w, new Vector3(0, CatRig.HalfHeight, 0), start: false);
@@ -62,7 +62,7 @@ public class StepRuleTests
     [Theory]
     [InlineData("RunLeft", 180f)]
     [InlineData("RunRight", 0f)]
-    public void LandingOnABoxWithTheJumpHeldFacesTheHeldDirection(string held, float facing)
+    public void Landing_on_a_box_with_the_jump_held_faces_the_held_direction(string held, float facing)
     {
         var cat = new CatRig(new TestWorld());
         if (held == "RunRight") cat.FaceLeft();
@@ -76,7 +76,7 @@ public class StepRuleTests
     }
 
     [Fact]
-    public void ABoxLandingLeavesTheSwimmingFlagAloneButGroundClearsIt()
+    public void A_box_landing_leaves_the_swimming_flag_alone_but_ground_clears_it()
     {
         var onBox = new CatRig(new TestWorld());
         onBox.Pc.isWater = true;
@@ -95,7 +95,7 @@ public class StepRuleTests
     // The wall step runs on this step's sensing: the first step that finds the wall ahead (and above) while airborne
     // shows "Dawn3" at once, before the air step (which reads the last step's sensing) could.
     [Fact]
-    public void TheWallStepShowsTheWallPoseInTheStepThatFindsTheWall()
+    public void The_wall_step_shows_the_wall_pose_in_the_step_that_finds_the_wall()
     {
         var cat = new CatRig(new TestWorld());
         cat.Anim.SetBool("Dawn3", false);
@@ -108,7 +108,7 @@ public class StepRuleTests
     }
 
     [Fact]
-    public void TheWallStepTakesTheWallPoseAwayOnTheStepThatLandsAtTheWall()
+    public void The_wall_step_takes_the_wall_pose_away_on_the_step_that_lands_at_the_wall()
     {
         var cat = CatRig.Standing(new TestWorld());
         cat.Solid("Wall", cat.Position + new Vector3(9, 0, 0), new Vector2(2, 30), CatRig.GroundLayer);
@@ -122,7 +122,7 @@ public class StepRuleTests
     }
 
     [Fact]
-    public void TheAirStepShowsTheWallPoseFromTheLastStepsSensing()
+    public void The_air_step_shows_the_wall_pose_from_the_last_steps_sensing()
     {
         // The wall was there at the last sensing and is gone now: only the air step can raise the pose.
         var cat = new CatRig(new TestWorld());
@@ -138,7 +138,7 @@ public class StepRuleTests
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void ATouchClearsTheTurnFlagOnABoxWhereNothingElseDoes(bool touch, bool rev)
+    public void A_touch_clears_the_turn_flag_on_a_box_where_nothing_else_does(bool touch, bool rev)
     {
         var cat = new CatRig(new TestWorld());
         cat.Set("isBox", true);
@@ -154,7 +154,7 @@ public class StepRuleTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void WhileSwimmingTheRunningSoundIsLeftAsItIs(bool run)
+    public void While_swimming_the_running_sound_is_left_as_it_is(bool run)
     {
         var cat = new CatRig(new TestWorld());
         cat.Pc.isWater = true;
@@ -171,7 +171,7 @@ public class StepRuleTests
     [Theory]
     [InlineData(false, 0.4f)]
     [InlineData(true, 0f)]
-    public void AStandingJumpDriftsForwardEachAirStepButNotInWater(bool inWater, float perStep)
+    public void A_standing_jump_drifts_forward_each_air_step_but_not_in_water(bool inWater, float perStep)
     {
         var cat = new CatRig(new TestWorld());
         cat.Pc.isWater = inWater;

@@ -16,7 +16,7 @@ public class TouchAndKeyboardTests
     [InlineData("isWater")]
     [InlineData("isGroundedChek")]
     [InlineData("Deatch")]
-    public void TouchRollsOnlyTheIdleCatAndReleaseAlwaysStops(string busy)
+    public void Touch_rolls_only_the_idle_cat_and_release_always_stops(string busy)
     {
         var cat = Frozen();
         if (busy != "") cat.Set(busy, true);
@@ -51,7 +51,7 @@ public class TouchAndKeyboardTests
     }
 
     [Fact]
-    public void DWinsOverA()
+    public void D_wins_over_a()
     {
         var cat = WithKeyboard();
         cat.W.Hold(Key.A);
@@ -62,7 +62,7 @@ public class TouchAndKeyboardTests
     }
 
     [Fact]
-    public void HeldKeyRepeatsThePressEveryFrame()
+    public void Held_key_repeats_the_press_every_frame()
     {
         var cat = WithKeyboard();
         cat.W.Hold(Key.D);
@@ -73,7 +73,7 @@ public class TouchAndKeyboardTests
     }
 
     [Fact]
-    public void ReleaseFrameSkipsTheSpaceBar()
+    public void Release_frame_skips_the_space_bar()
     {
         var cat = WithKeyboard();
         cat.W.Hold(Key.A);
@@ -88,7 +88,7 @@ public class TouchAndKeyboardTests
     }
 
     [Fact]
-    public void SpaceJumpsAndItsReleaseLetsTheJumpButtonGo()
+    public void Space_jumps_and_its_release_lets_the_jump_button_go()
     {
         var cat = WithKeyboard();
         cat.W.Hold(Key.Space);
@@ -104,7 +104,7 @@ public class TouchAndKeyboardTests
     [Theory]
     [InlineData(Key.A)]
     [InlineData(Key.D)]
-    public void SpaceReleasedInTheFrameADirectionIsReleasedStillLetsTheJumpGo(Key direction)
+    public void Space_released_in_the_frame_a_direction_is_released_still_lets_the_jump_go(Key direction)
     {
         var cat = WithKeyboard();
         cat.W.Hold(direction);

@@ -6,7 +6,7 @@ namespace Whiskers.Game.Tests.Player;
 public class WaterTests
 {
     [Fact]
-    public void WaterContactStopsTheCatUntilTheNextWaterStep()
+    public void Water_contact_stops_the_cat_until_the_next_water_step()
     {
         var cat = new CatRig(new TestWorld());
         cat.Pc.OnRightButtonDown();
@@ -24,7 +24,7 @@ public class WaterTests
     [Theory]
     [InlineData(true, false, 20f, 0f)]
     [InlineData(false, false, -20f, 180f)]
-    public void SwimmingFollowsTheHeldDirection(bool right, bool _, float speed, float facing)
+    public void Swimming_follows_the_held_direction(bool right, bool _, float speed, float facing)
     {
         var cat = new CatRig(new TestWorld());
         if (!right) cat.FaceLeft();
@@ -37,7 +37,7 @@ public class WaterTests
     }
 
     [Fact]
-    public void PendingTurnKeepsTheSwimSpeedAndNoDirectionStops()
+    public void Pending_turn_keeps_the_swim_speed_and_no_direction_stops()
     {
         var cat = new CatRig(new TestWorld());
         cat.Pc.isWater = true;
@@ -52,7 +52,7 @@ public class WaterTests
     }
 
     [Fact]
-    public void OutOfWaterTheSoundStopsAndPressesRunAtForty()
+    public void Out_of_water_the_sound_stops_and_presses_run_at_forty()
     {
         var cat = new CatRig(new TestWorld());
         cat.Sounds[2].SetActive(true);

@@ -16,7 +16,7 @@ public class ZoneTests
     }
 
     [Fact]
-    public void OverlappingHidingZonesUncoverOnEitherExit()
+    public void Overlapping_hiding_zones_uncover_on_either_exit()
     {
         var cat = new CatRig(new TestWorld());
         var a = new trigHidden();
@@ -32,7 +32,7 @@ public class ZoneTests
     }
 
     [Fact]
-    public void ZonesIgnoreAnythingButTheCat()
+    public void Zones_ignore_anything_but_the_cat()
     {
         var cat = new CatRig(new TestWorld());
         var hide = new trigHidden();
@@ -57,7 +57,7 @@ public class ZoneTests
     }
 
     [Fact]
-    public void NoJumpZoneHoldsWhileInsideAndFreesAtOnce()
+    public void No_jump_zone_holds_while_inside_and_frees_at_once()
     {
         var (cat, zone) = With(c => new trigNoGump { player = c.Pc });
         zone.OnTriggerStay(cat.CatCollider);
@@ -71,7 +71,7 @@ public class ZoneTests
     }
 
     [Fact]
-    public void NoJumpZoneSkipsTheWholeAirStep()
+    public void No_jump_zone_skips_the_whole_air_step()
     {
         var (cat, zone) = With(c => new trigNoGump { player = c.Pc });
         zone.OnTriggerStay(cat.CatCollider);
@@ -83,7 +83,7 @@ public class ZoneTests
     }
 
     [Fact]
-    public void StopZoneStopsOnceAndGoesAfterAThirdOfASecond()
+    public void Stop_zone_stops_once_and_goes_after_a_third_of_a_second()
     {
         var (cat, zone) = With(c => new TrigNoRun { controller = c.Pc });
         cat.Set("isGrounded", true);
@@ -105,7 +105,7 @@ public class ZoneTests
     }
 
     [Fact]
-    public void RideZoneCarriesTheCatAndLetsItGo()
+    public void Ride_zone_carries_the_cat_and_lets_it_go()
     {
         var cat = new CatRig(new TestWorld(), new Vector3(5, 3, 0));
         var ride = new trigPlPlayer();
@@ -124,7 +124,7 @@ public class ZoneTests
     }
 
     [Fact]
-    public void BlockerGoesThreeSecondsAfterTheCatArrives()
+    public void Blocker_goes_three_seconds_after_the_cat_arrives()
     {
         var cat = new CatRig(new TestWorld());
         var wall = cat.W.Add("Wall");

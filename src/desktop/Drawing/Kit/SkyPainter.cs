@@ -72,32 +72,32 @@ public static class SilhouetteProfile
             case SilhouetteShape.Hills:
                 return height * Math.Clamp(0.55f + 0.25f * MathF.Sin(f * 3.1416f + s1) + 0.15f * MathF.Sin(f * 8.17f + s2) + 0.05f * MathF.Sin(f * 19.5f + s3), 0, 1);
             case SilhouetteShape.Mountains:
-            {
-                var ridge = 1 - MathF.Abs(MathF.Sin(f * 1.5708f + s1));
-                var ridge2 = 1 - MathF.Abs(MathF.Sin(f * 3.93f + s2));
-                return height * Math.Clamp(0.25f + 0.55f * ridge * ridge + 0.2f * ridge2 * (0.6f + 0.4f * MathF.Sin(f * 0.7f + s3)), 0, 1);
-            }
+                {
+                    var ridge = 1 - MathF.Abs(MathF.Sin(f * 1.5708f + s1));
+                    var ridge2 = 1 - MathF.Abs(MathF.Sin(f * 3.93f + s2));
+                    return height * Math.Clamp(0.25f + 0.55f * ridge * ridge + 0.2f * ridge2 * (0.6f + 0.4f * MathF.Sin(f * 0.7f + s3)), 0, 1);
+                }
             case SilhouetteShape.Forest:
-            {
-                var ground = height * 0.3f * (1 + 0.25f * MathF.Sin(f * 1.3f + s1));
-                return MathF.Max(ground, Bumps(u, spacing * 0.22f, seed, height * 0.75f, pine: true) + ground * 0.6f);
-            }
+                {
+                    var ground = height * 0.3f * (1 + 0.25f * MathF.Sin(f * 1.3f + s1));
+                    return MathF.Max(ground, Bumps(u, spacing * 0.22f, seed, height * 0.75f, pine: true) + ground * 0.6f);
+                }
             case SilhouetteShape.Bushes:
-            {
-                var ground = height * 0.25f;
-                return MathF.Max(ground, Bumps(u, spacing * 0.3f, seed, height, pine: false));
-            }
+                {
+                    var ground = height * 0.25f;
+                    return MathF.Max(ground, Bumps(u, spacing * 0.3f, seed, height, pine: false));
+                }
             case SilhouetteShape.Reeds:
                 return Bumps(u, MathF.Max(1.5f, spacing * 0.05f), seed, height * 0.88f, pine: true) + height * 0.12f;
             case SilhouetteShape.Rocks:
-            {
-                var cell = MathF.Floor(f * 2);
-                var a = Cell(cell, seed);
-                var b = Cell(cell + 1, seed);
-                var k = f * 2 - cell;
-                var flat = k < 0.6f ? a : a + (b - a) * (k - 0.6f) / 0.4f;
-                return height * (0.35f + 0.65f * flat);
-            }
+                {
+                    var cell = MathF.Floor(f * 2);
+                    var a = Cell(cell, seed);
+                    var b = Cell(cell + 1, seed);
+                    var k = f * 2 - cell;
+                    var flat = k < 0.6f ? a : a + (b - a) * (k - 0.6f) / 0.4f;
+                    return height * (0.35f + 0.65f * flat);
+                }
             case SilhouetteShape.Stalactites:
                 return Bumps(u, spacing * 0.12f, seed, height * 0.85f, pine: true) + height * 0.15f;
         }

@@ -210,36 +210,36 @@ public sealed class TerrainPainter
                     }
                     break;
                 case DetailKind.Flower:
-                {
-                    var head = p + up * size + along * ((v - 0.5f) * 0.4f * size);
-                    Paint.Band(p, head, MathF.Max(1, 0.09f * size), pal.Detail);
-                    var petal = v < 0.33f ? pal.Accent : v < 0.66f ? new Rgba(250, 250, 244) : new Rgba(238, 150, 190);
-                    Paint.Ellipse(_disc, head, 0.24f * size, 0.24f * size, petal);
-                    Paint.Ellipse(_disc, head, 0.09f * size, 0.09f * size, new Rgba(240, 180, 60));
-                    n += 5;
-                    break;
-                }
+                    {
+                        var head = p + up * size + along * ((v - 0.5f) * 0.4f * size);
+                        Paint.Band(p, head, MathF.Max(1, 0.09f * size), pal.Detail);
+                        var petal = v < 0.33f ? pal.Accent : v < 0.66f ? new Rgba(250, 250, 244) : new Rgba(238, 150, 190);
+                        Paint.Ellipse(_disc, head, 0.24f * size, 0.24f * size, petal);
+                        Paint.Ellipse(_disc, head, 0.09f * size, 0.09f * size, new Rgba(240, 180, 60));
+                        n += 5;
+                        break;
+                    }
                 case DetailKind.Pebble:
-                {
-                    var c = p - up * (0.12f * size);
-                    Paint.Ellipse(_disc, c, 0.62f * size, 0.42f * size, Paint.Shade(pal.Detail, 0.55f).WithAlpha(0.6f));
-                    Paint.Ellipse(_disc, c + up * (0.06f * size), 0.55f * size, 0.36f * size, Paint.Mix(pal.Detail, pal.DetailLight, v));
-                    Paint.Ellipse(_disc, c + up * (0.16f * size) - along * (0.18f * size), 0.2f * size, 0.1f * size, pal.DetailLight.WithAlpha(0.7f));
-                    n += 3;
-                    break;
-                }
+                    {
+                        var c = p - up * (0.12f * size);
+                        Paint.Ellipse(_disc, c, 0.62f * size, 0.42f * size, Paint.Shade(pal.Detail, 0.55f).WithAlpha(0.6f));
+                        Paint.Ellipse(_disc, c + up * (0.06f * size), 0.55f * size, 0.36f * size, Paint.Mix(pal.Detail, pal.DetailLight, v));
+                        Paint.Ellipse(_disc, c + up * (0.16f * size) - along * (0.18f * size), 0.2f * size, 0.1f * size, pal.DetailLight.WithAlpha(0.7f));
+                        n += 3;
+                        break;
+                    }
                 case DetailKind.Root:
-                {
-                    var down = new Vector2(0, 1);
-                    var inward = -up;
-                    _line[0] = p + inward * (0.1f * size);
-                    _line[1] = p + inward * (0.35f * size) + down * (0.35f * size) + along * ((v - 0.5f) * 0.3f * size);
-                    _line[2] = p + inward * (0.25f * size) + down * (0.7f * size);
-                    _line[3] = p + inward * (0.45f * size) + down * (1.0f * size) + along * ((0.5f - v) * 0.3f * size);
-                    Paint.Polyline(_line, MathF.Max(1, 0.11f * size), Paint.Shade(pal.BodyDeep, 0.75f));
-                    n += 9;
-                    break;
-                }
+                    {
+                        var down = new Vector2(0, 1);
+                        var inward = -up;
+                        _line[0] = p + inward * (0.1f * size);
+                        _line[1] = p + inward * (0.35f * size) + down * (0.35f * size) + along * ((v - 0.5f) * 0.3f * size);
+                        _line[2] = p + inward * (0.25f * size) + down * (0.7f * size);
+                        _line[3] = p + inward * (0.45f * size) + down * (1.0f * size) + along * ((0.5f - v) * 0.3f * size);
+                        Paint.Polyline(_line, MathF.Max(1, 0.11f * size), Paint.Shade(pal.BodyDeep, 0.75f));
+                        n += 9;
+                        break;
+                    }
                 case DetailKind.Moss:
                     Paint.Ellipse(_disc, p - up * (0.05f * size), 0.75f * size, 0.32f * size, pal.Accent.WithAlpha(0.85f));
                     Paint.Ellipse(_disc, p + up * (0.08f * size) + along * ((v - 0.5f) * 0.5f * size), 0.35f * size, 0.16f * size, Paint.Mix(pal.Accent, Rgba.White, 0.35f).WithAlpha(0.8f));
@@ -250,23 +250,23 @@ public sealed class TerrainPainter
                     n++;
                     break;
                 case DetailKind.Reed:
-                {
-                    var tip = p + up * size + along * ((v - 0.5f) * 0.4f * size);
-                    Paint.Band(p, tip, MathF.Max(1, 0.07f * size), pal.Detail);
-                    var tip2 = p + along * (0.2f * size) + up * (0.7f * size) + along * (0.25f * size * v);
-                    Paint.Band(p + along * (0.15f * size), tip2, MathF.Max(1, 0.06f * size), pal.DetailLight);
-                    if (v > 0.4f) Paint.Ellipse(_disc, p + (tip - p) * 0.82f, 0.07f * size, 0.16f * size, new Rgba(110, 72, 44));
-                    n += 7;
-                    break;
-                }
+                    {
+                        var tip = p + up * size + along * ((v - 0.5f) * 0.4f * size);
+                        Paint.Band(p, tip, MathF.Max(1, 0.07f * size), pal.Detail);
+                        var tip2 = p + along * (0.2f * size) + up * (0.7f * size) + along * (0.25f * size * v);
+                        Paint.Band(p + along * (0.15f * size), tip2, MathF.Max(1, 0.06f * size), pal.DetailLight);
+                        if (v > 0.4f) Paint.Ellipse(_disc, p + (tip - p) * 0.82f, 0.07f * size, 0.16f * size, new Rgba(110, 72, 44));
+                        n += 7;
+                        break;
+                    }
                 case DetailKind.Drip:
-                {
-                    var down = -up;
-                    Paint.Triangle(p - along * (0.22f * size), p + along * (0.22f * size), p + down * size, pal.Lip, pal.Lip, pal.BodyDeep);
-                    Paint.Ellipse(_disc, p + down * size, 0.08f * size, 0.08f * size, pal.Accent.WithAlpha(0.9f));
-                    n += 2;
-                    break;
-                }
+                    {
+                        var down = -up;
+                        Paint.Triangle(p - along * (0.22f * size), p + along * (0.22f * size), p + down * size, pal.Lip, pal.Lip, pal.BodyDeep);
+                        Paint.Ellipse(_disc, p + down * size, 0.08f * size, 0.08f * size, pal.Accent.WithAlpha(0.9f));
+                        n += 2;
+                        break;
+                    }
                 case DetailKind.Nail:
                     Paint.Ellipse(_disc, p - up * (2.2f * ppu) + along * (0.6f * ppu), 0.5f * size, 0.5f * size, pal.DetailLight);
                     Paint.Ellipse(_disc, p - up * (2.2f * ppu) - along * (0.6f * ppu), 0.5f * size, 0.5f * size, pal.DetailLight);

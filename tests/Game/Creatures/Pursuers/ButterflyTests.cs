@@ -40,7 +40,7 @@ public class ButterflyTests
     }
 
     [Fact]
-    public void AtStartBothJoinTheirPathsAndTheButterflyRests()
+    public void At_start_both_join_their_paths_and_the_butterfly_rests()
     {
         var w = new TestWorld();
         var path = Path(w, lineor, (5, 6), (100, 0));
@@ -78,7 +78,7 @@ public class ButterflyTests
     }
 
     [Fact]
-    public void OnItsBoxSpotItRestsWhileStillHeadingForIt()
+    public void On_its_box_spot_it_rests_while_still_heading_for_it()
     {
         var rig = new Rig();
         rig.Fly.BoxFly = true;
@@ -92,7 +92,7 @@ public class ButterflyTests
     }
 
     [Fact]
-    public void TheBoxFlightKeepsToThePlaneAndAFlyOffFollowsTheButterflysOwnAxes()
+    public void The_box_flight_keeps_to_the_plane_and_a_fly_off_follows_the_butterflys_own_axes()
     {
         var rig = new Rig();
         rig.Fly.transform.Position = new Vector3(0, 40, 7);
@@ -108,7 +108,7 @@ public class ButterflyTests
     }
 
     [Fact]
-    public void CutFielesSendsItBackToItsPathWhereItLeftOff()
+    public void Cut_fieles_sends_it_back_to_its_path_where_it_left_off()
     {
         var rig = new Rig();
         rig.Fly.fiels = true;
@@ -126,7 +126,7 @@ public class ButterflyTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheEffectFollowsPartEveryStep(bool part)
+    public void The_effect_follows_part_every_step(bool part)
     {
         var rig = new Rig();
         rig.Fly.part = part;
@@ -136,7 +136,7 @@ public class ButterflyTests
     }
 
     [Fact]
-    public void WithoutAPathTheButterflyStaysButShowsItsFlight()
+    public void Without_a_path_the_butterfly_stays_but_shows_its_flight()
     {
         var w = new TestWorld();
         var anim = new Animator();

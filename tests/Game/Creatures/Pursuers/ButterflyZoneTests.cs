@@ -25,7 +25,7 @@ public class ButterflyZoneTests
     private static Collider AButterfly(TestWorld w) => Toucher(w, "Fly");
 
     [Fact]
-    public void TheCatStartsTheButterflyAndItsCompanionAndNothingElseDoes()
+    public void The_cat_starts_the_butterfly_and_its_companion_and_nothing_else_does()
     {
         var (w, fly, companion) = Butterflies();
         var zone = new TrigFly { fly = fly, FlyRun = companion };
@@ -37,7 +37,7 @@ public class ButterflyZoneTests
     }
 
     [Fact]
-    public void AButterflyAtTheSpotStopsBothAndPutsThemDownThere()
+    public void A_butterfly_at_the_spot_stops_both_and_puts_them_down_there()
     {
         var (w, fly, companion) = Butterflies();
         fly.fiels = companion.Run = true;
@@ -53,7 +53,7 @@ public class ButterflyZoneTests
     }
 
     [Fact]
-    public void TheBoxRoutinesDropTheBoxLetTheButterflyFlyOffAndClearUp()
+    public void The_box_routines_drop_the_box_let_the_butterfly_fly_off_and_clear_up()
     {
         var (w, fly, _) = Butterflies();
         var box = new PhysicsBody { isKinematic = true };
@@ -82,7 +82,7 @@ public class ButterflyZoneTests
     }
 
     [Fact]
-    public void AnEntryAgainBeforeTheZoneGoesActsAgainButTheZonesRemovalEndsItsRoutines()
+    public void An_entry_again_before_the_zone_goes_acts_again_but_the_zones_removal_ends_its_routines()
     {
         var (w, fly, _) = Butterflies();
         var box = new PhysicsBody { isKinematic = true };
@@ -113,7 +113,7 @@ public class ButterflyZoneTests
     }
 
     [Fact]
-    public void TheSwapRemovesTheFirstButterflyShowsTheSecondAndTheZoneGoesASecondLater()
+    public void The_swap_removes_the_first_butterfly_shows_the_second_and_the_zone_goes_a_second_later()
     {
         var (w, fly, _) = Butterflies();
         var second = Inactive(w, "Butterfly2");
@@ -149,7 +149,7 @@ public class ButterflyZoneTests
     }
 
     [Fact]
-    public void TheEndSendsTheButterflyToRestAndTheCatAlsoStartsTheCutscene()
+    public void The_end_sends_the_butterfly_to_rest_and_the_cat_also_starts_the_cutscene()
     {
         var (w, fly, _) = Butterflies();
         var scenes = new CutsceneProbe(w);
@@ -166,7 +166,7 @@ public class ButterflyZoneTests
     }
 
     [Fact]
-    public void TheCatLetsTheTreeFall()
+    public void The_cat_lets_the_tree_fall()
     {
         var w = new TestWorld();
         var tree = new PhysicsBody { isKinematic = true };
@@ -180,7 +180,7 @@ public class ButterflyZoneTests
     }
 
     [Fact]
-    public void AButterflyFlyingItsPathIsStoppedByAZoneThroughRealTriggers()
+    public void A_butterfly_flying_its_path_is_stopped_by_a_zone_through_real_triggers()
     {
         var w = new TestWorld();
         w.World.Physics.Gravity = Vector2.Zero;

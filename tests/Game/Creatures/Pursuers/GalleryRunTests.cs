@@ -105,7 +105,7 @@ public sealed class GalleryRunTests
     }
 
     [Fact]
-    public void TheButterfliesLeadTheCatRestAtTheFlowerAndFlyOnAfterItsCutscene()
+    public void The_butterflies_lead_the_cat_rest_at_the_flower_and_fly_on_after_its_cutscene()
     {
         Assert.Equal((232f, 19.5f), At("resting", "Butterfly1"));
         Assert.Equal((232f, 19.5f), At("resting", "Companion1"));
@@ -120,7 +120,7 @@ public sealed class GalleryRunTests
     }
 
     [Fact]
-    public void TheButterflySettlesOnTheBoxWhichDropsIntoThePitAndIsSwappedForTheSecond()
+    public void The_butterfly_settles_on_the_box_which_drops_into_the_pit_and_is_swapped_for_the_second()
     {
         Assert.Equal((355f, 36.5f), At("on-box", "Butterfly1"));
         Assert.Equal("rest", State("on-box", "Butterfly1"));
@@ -136,7 +136,7 @@ public sealed class GalleryRunTests
     }
 
     [Fact]
-    public void TheSecondButterflyRestsAtTheEndAndTheCatStartsTheEndCutscene()
+    public void The_second_butterfly_rests_at_the_end_and_the_cat_starts_the_end_cutscene()
     {
         Assert.Equal((650f, 16.5f), At("fly-end", "Butterfly2"));
         Assert.True(Field("fly-end", "Butterfly2", "buterflyidle", "BoxFly").GetBoolean());
@@ -145,7 +145,7 @@ public sealed class GalleryRunTests
     }
 
     [Fact]
-    public void TheWakeUpFreezesTheCatStartsTheCutsceneAndTheMusicAndTheWolfHowls()
+    public void The_wake_up_freezes_the_cat_starts_the_cutscene_and_the_music_and_the_wolf_howls()
     {
         Assert.Equal(0, Field("wake-up", "CatPlayer", "PlayerController", "jumpForce").GetSingle());
         Assert.True(Field("wake-up", "CatPlayer", "PlayerController", "WolfAt").GetBoolean());
@@ -159,7 +159,7 @@ public sealed class GalleryRunTests
     }
 
     [Fact]
-    public void TheChaseSlowsInTheMudAttacksAndEndsAtTheStream()
+    public void The_chase_slows_in_the_mud_attacks_and_ends_at_the_stream()
     {
         Assert.True(Gone("slowed", "WolfWakeZone"));
         Assert.Equal(35, Field("slowed", "CatPlayer", "PlayerController", "jumpForce").GetSingle());
@@ -183,7 +183,7 @@ public sealed class GalleryRunTests
     }
 
     [Fact]
-    public void TheWhiteCatCrouchesAtTheCatDiesUnderTheBranchAndReleasesItsButterfly()
+    public void The_white_cat_crouches_at_the_cat_dies_under_the_branch_and_releases_its_butterfly()
     {
         Assert.True(Active("crouch", "ArenaGate"));
         Assert.Equal("crouch", State("crouch", "WhiteCat"));
@@ -203,7 +203,7 @@ public sealed class GalleryRunTests
     }
 
     [Fact]
-    public void TheSquirrelRunsAtTheCutsceneJumpsRunsTakesTheAcornAndDiesInTheSnare()
+    public void The_squirrel_runs_at_the_cutscene_jumps_runs_takes_the_acorn_and_dies_in_the_snare()
     {
         Assert.True(At("sk", "CatPlayer").X > 1745);
         Assert.True(Active("sk", "CutsceneSK"));

@@ -50,7 +50,7 @@ public class PathFollowingTests
     }
 
     [Fact]
-    public void BothApproachesWorkInAllThreeAxes()
+    public void Both_approaches_work_in_all_three_axes()
     {
         var (_, mover, walk, _) = Rig(3, z: 4);
         PathFollowing.Step(mover, walk, 50, easing: false, maxDistanct: 0.1f, Step);
@@ -76,7 +76,7 @@ public class PathFollowingTests
     }
 
     [Fact]
-    public void AnEasedStepOfAWholeFractionReachesThePointAndTakesTheNextAtOnce()
+    public void An_eased_step_of_a_whole_fraction_reaches_the_point_and_takes_the_next_at_once()
     {
         var (_, mover, walk, path) = Rig(20);
         PathFollowing.Step(mover, walk, 1 / Step, easing: true, maxDistanct: 0.1f, Step);
@@ -87,7 +87,7 @@ public class PathFollowingTests
     }
 
     [Fact]
-    public void WithoutAWalkOrACurrentPointTheStepDoesNothing()
+    public void Without_a_walk_or_a_current_point_the_step_does_nothing()
     {
         var w = new TestWorld();
         var mover = w.Add("Mover", new Vector3(5, 5, 0)).Transform;
@@ -100,7 +100,7 @@ public class PathFollowingTests
     }
 
     [Fact]
-    public void JoiningPutsTheMoverOnTheCurrentPointOrLeavesItWithoutAPath()
+    public void Joining_puts_the_mover_on_the_current_point_or_leaves_it_without_a_path()
     {
         var w = new TestWorld();
         var path = Path(w, lineor, (0, 0), (10, 0), (20, 5));
@@ -113,7 +113,7 @@ public class PathFollowingTests
     }
 
     [Fact]
-    public void AMoverOnAOnePointPathReachesItAndStaysWhileItsWalkAdvances()
+    public void A_mover_on_a_one_point_path_reaches_it_and_stays_while_its_walk_advances()
     {
         var w = new TestWorld();
         var path = Path(w, lineor, (6, 0));
@@ -126,7 +126,7 @@ public class PathFollowingTests
     }
 
     [Fact]
-    public void TwoMoversOnOnePathMoveEachOthersTarget()
+    public void Two_movers_on_one_path_move_each_others_target()
     {
         var w = new TestWorld();
         var path = Path(w, loop, (0, 0), (10, 0), (20, 0), (30, 0));

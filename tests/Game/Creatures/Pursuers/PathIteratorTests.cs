@@ -43,7 +43,7 @@ public class PathIteratorTests
     }
 
     [Fact]
-    public void TheWalkingStateIsWrittenBackIntoThePath()
+    public void The_walking_state_is_written_back_into_the_path()
     {
         var w = new TestWorld();
         var path = Line(w, 4);
@@ -53,7 +53,7 @@ public class PathIteratorTests
     }
 
     [Fact]
-    public void WalksOfOnePathShareOneIndexAndANewWalkStartsWhereItStands()
+    public void Walks_of_one_path_share_one_index_and_a_new_walk_starts_where_it_stands()
     {
         var w = new TestWorld();
         var path = Line(w, 4, loop);
@@ -75,7 +75,7 @@ public class PathIteratorTests
     }
 
     [Fact]
-    public void AnEmptyOrMissingListEndsTheWalkAtOnce()
+    public void An_empty_or_missing_list_ends_the_walk_at_once()
     {
         var w = new TestWorld();
         var empty = new MovemingPoins();
@@ -91,7 +91,7 @@ public class PathIteratorTests
     }
 
     [Fact]
-    public void AResetIsRefusedAndADisposeChangesNothing()
+    public void A_reset_is_refused_and_a_dispose_changes_nothing()
     {
         var w = new TestWorld();
         var path = Line(w, 3);
@@ -107,7 +107,7 @@ public class PathIteratorTests
     [Theory]
     [InlineData(7, 3)]
     [InlineData(-2, 0)]
-    public void AStartIndexOutsideTheListIsBroughtOntoItsNearestEndWithAWarning(int start, int used)
+    public void A_start_index_outside_the_list_is_brought_onto_its_nearest_end_with_a_warning(int start, int used)
     {
         var w = new TestWorld();
         var path = Line(w, 4);
@@ -119,7 +119,7 @@ public class PathIteratorTests
     }
 
     [Fact]
-    public void TheDebugOverlayDrawsTheLegsAndClosesALoop()
+    public void The_debug_overlay_draws_the_legs_and_closes_a_loop()
     {
         var w = new TestWorld();
         var line = Line(w, 3);

@@ -51,7 +51,7 @@ public class SquirrelTests
     }
 
     [Fact]
-    public void EasingAWholeStepRunningAndJumpingReachesTwoPointsInOnePhysicsStep()
+    public void Easing_a_whole_step_running_and_jumping_reaches_two_points_in_one_physics_step()
     {
         var w = new TestWorld();
         w.World.Physics.Gravity = Vector2.Zero;
@@ -69,7 +69,7 @@ public class SquirrelTests
     }
 
     [Fact]
-    public void AtStartItStandsOnItsPathsCurrentPoint()
+    public void At_start_it_stands_on_its_paths_current_point()
     {
         var w = new TestWorld();
         var path = Path(w, MovemingPoins.PathTypes.loop, (5, 0), (40, 30));
@@ -81,7 +81,7 @@ public class SquirrelTests
     }
 
     [Fact]
-    public void TheCatsZoneSetsRunAlsoWhileItJumpsAndRunCutDoesTheSame()
+    public void The_cats_zone_sets_run_also_while_it_jumps_and_run_cut_does_the_same()
     {
         var rig = new Rig();
         var zone = new trigPlayer { skull = rig.Squirrel };
@@ -154,7 +154,7 @@ public class SquirrelTests
     }
 
     [Fact]
-    public void ItsRemovalZoneTakesAwayItsObjectOnlyForTheSquirrel()
+    public void Its_removal_zone_takes_away_its_object_only_for_the_squirrel()
     {
         var rig = new Rig();
         var bridge = rig.W.Add("Bridge");
@@ -169,7 +169,7 @@ public class SquirrelTests
     }
 
     [Fact]
-    public void ARespawnContactKillsItItFallsKeepsItsFlagsAndIsGoneTwoSecondsLater()
+    public void A_respawn_contact_kills_it_it_falls_keeps_its_flags_and_is_gone_two_seconds_later()
     {
         var rig = new Rig();
         rig.Squirrel.Run = true;
@@ -196,7 +196,7 @@ public class SquirrelTests
     }
 
     [Fact]
-    public void ASquirrelWalkedByCodeDiesInAStaticRespawnZoneThroughRealTriggers()
+    public void A_squirrel_walked_by_code_dies_in_a_static_respawn_zone_through_real_triggers()
     {
         var rig = new Rig(speed: 40);
         rig.Squirrel.gameObject.AddComponent(new BoxCollider { size = new Vector2(4, 4), isTrigger = true });

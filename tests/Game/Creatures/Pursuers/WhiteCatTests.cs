@@ -61,7 +61,7 @@ public class WhiteCatTests
     [InlineData(100, 0, 180)]
     [InlineData(-100, 0, 0)]
     [InlineData(0, 0, 33)]
-    public void AtStartItTurnsToTheCatAndBecomesTheInstance(float whiteX, float catX, float facing)
+    public void At_start_it_turns_to_the_cat_and_becomes_the_instance(float whiteX, float catX, float facing)
     {
         var w = new TestWorld();
         PursuerFixtures.Cat(w, new Vector3(catX, 0, 0));
@@ -75,7 +75,7 @@ public class WhiteCatTests
     }
 
     [Fact]
-    public void TheCatInTheWatchZoneMakesItCrouchAndTheCrouchLaunchesAnEasingPounce()
+    public void The_cat_in_the_watch_zone_makes_it_crouch_and_the_crouch_launches_an_easing_pounce()
     {
         var rig = new Rig();
         rig.StepWatched();
@@ -105,7 +105,7 @@ public class WhiteCatTests
     }
 
     [Fact]
-    public void AWholeStepsFractionReachesTheCatAtOnce()
+    public void A_whole_steps_fraction_reaches_the_cat_at_once()
     {
         var rig = new Rig();
         rig.W.World.Time.FixedDeltaTime = 0.1f;
@@ -133,7 +133,7 @@ public class WhiteCatTests
     }
 
     [Fact]
-    public void RestingItKeepsItsCrouchFlagUntilTheRestEndsThenCrouchesAgain()
+    public void Resting_it_keeps_its_crouch_flag_until_the_rest_ends_then_crouches_again()
     {
         var rig = new Rig();
         rig.StepWatched();
@@ -151,7 +151,7 @@ public class WhiteCatTests
     }
 
     [Fact]
-    public void TouchedAgainWhileRestingItLeapsAgainAndTheFirstRestStillEndsAtOneAndAHalfSeconds()
+    public void Touched_again_while_resting_it_leaps_again_and_the_first_rest_still_ends_at_one_and_a_half_seconds()
     {
         var rig = new Rig();
         rig.White.OnTriggerEnter(rig.CatCollider);
@@ -170,7 +170,7 @@ public class WhiteCatTests
     }
 
     [Fact]
-    public void ACrouchOutlastsTheCatLeavingTheZoneUntilThePounce()
+    public void A_crouch_outlasts_the_cat_leaving_the_zone_until_the_pounce()
     {
         var rig = new Rig();
         rig.StepWatched();
@@ -180,7 +180,7 @@ public class WhiteCatTests
     }
 
     [Fact]
-    public void TheCatsDeathDuringAPounceStopsItAtTheEndOfEveryStep()
+    public void The_cats_death_during_a_pounce_stops_it_at_the_end_of_every_step()
     {
         var rig = new Rig();
         rig.White.AnimAtack();
@@ -202,7 +202,7 @@ public class WhiteCatTests
     }
 
     [Fact]
-    public void ARespEnemyContactKillsItAndItsDeathReleasesThreeObjectsWhereTheCatPointIs()
+    public void A_resp_enemy_contact_kills_it_and_its_death_releases_three_objects_where_the_cat_point_is()
     {
         var rig = new Rig();
         rig.StepWatched();
@@ -240,7 +240,7 @@ public class WhiteCatTests
     }
 
     [Fact]
-    public void TheReleasedButterflyFollowsItsPathAndItsHolderGoesAfterItsTime()
+    public void The_released_butterfly_follows_its_path_and_its_holder_goes_after_its_time()
     {
         var w = new TestWorld();
         var path = Path(w, MovemingPoins.PathTypes.loop, (10, 0), (10, 10));
@@ -257,7 +257,7 @@ public class WhiteCatTests
     }
 
     [Fact]
-    public void TheKillEffectGoesTwoSecondsAfterItsFirstFrameHoweverManyFramesItRan()
+    public void The_kill_effect_goes_two_seconds_after_its_first_frame_however_many_frames_it_ran()
     {
         var w = new TestWorld();
         var effect = w.Add("KillEffect", new EfectKill());

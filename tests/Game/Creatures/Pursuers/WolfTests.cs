@@ -41,7 +41,7 @@ public class WolfTests
     }
 
     [Fact]
-    public void AtStartItTakesItsOwnBodyAndAnimator()
+    public void At_start_it_takes_its_own_body_and_animator()
     {
         var rig = new Rig(Vector3.Zero, new Vector3(50, 0, 0));
         rig.Wolf.rb = new PhysicsBody();
@@ -110,7 +110,7 @@ public class WolfTests
     }
 
     [Fact]
-    public void WithItsFeetOffTheGroundItGetsTheJumpVelocityEveryStepUntilItLands()
+    public void With_its_feet_off_the_ground_it_gets_the_jump_velocity_every_step_until_it_lands()
     {
         var rig = new Rig(Vector3.Zero, Vector3.Zero);
         rig.Wolf.Jump = true;
@@ -129,7 +129,7 @@ public class WolfTests
     }
 
     [Fact]
-    public void StopHundingStandsItAndAnAudSwitchesItsSoundOn()
+    public void Stop_hunding_stands_it_and_an_aud_switches_its_sound_on()
     {
         var rig = new Rig(Vector3.Zero, new Vector3(50, 0, 0), speed: 60);
         rig.Wolf.audio = Inactive(rig.W, "Growl");

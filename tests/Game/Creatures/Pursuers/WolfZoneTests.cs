@@ -53,7 +53,7 @@ public class WolfZoneTests
     }
 
     [Fact]
-    public void TheCatEnteringTheWakeUpZoneFreezesItWakesTheWolfAndStartsTheChaseScene()
+    public void The_cat_entering_the_wake_up_zone_freezes_it_wakes_the_wolf_and_starts_the_chase_scene()
     {
         var rig = new Rig();
         var zone = rig.WakeUp(out var asleep, out var growl);
@@ -72,7 +72,7 @@ public class WolfZoneTests
     }
 
     [Fact]
-    public void WhileTheCatStaysItCannotRunAndLeavingGivesItsJumpBack()
+    public void While_the_cat_stays_it_cannot_run_and_leaving_gives_its_jump_back()
     {
         var rig = new Rig();
         var zone = rig.WakeUp(out _, out _);
@@ -87,7 +87,7 @@ public class WolfZoneTests
     }
 
     [Fact]
-    public void TheWolfHowlsAtNineTenthsAndRunsAtTwoAndAHalfSecondsAsTheZoneGoes()
+    public void The_wolf_howls_at_nine_tenths_and_runs_at_two_and_a_half_seconds_as_the_zone_goes()
     {
         var rig = new Rig();
         var zone = rig.WakeUp(out _, out _);
@@ -125,7 +125,7 @@ public class WolfZoneTests
     }
 
     [Fact]
-    public void TheWakeUpGoesOnInASceneWithoutBackgroundSound()
+    public void The_wake_up_goes_on_in_a_scene_without_background_sound()
     {
         var rig = new Rig();
         rig.Background.gameObject.World!.DestroyImmediate(rig.Background.gameObject);
@@ -136,7 +136,7 @@ public class WolfZoneTests
     }
 
     [Fact]
-    public void TheSlowingZoneHalvesTheChaseWhileTheCatIsInsideAndLeavingAlwaysRestartsIt()
+    public void The_slowing_zone_halves_the_chase_while_the_cat_is_inside_and_leaving_always_restarts_it()
     {
         var rig = new Rig();
         var zone = rig.Zone(new trigSpeedWolf { wolfcontroller = rig.Wolf });
@@ -151,7 +151,7 @@ public class WolfZoneTests
     }
 
     [Fact]
-    public void NoJumpWhileTheCatStaysInTheNoJumpZone()
+    public void No_jump_while_the_cat_stays_in_the_no_jump_zone()
     {
         var rig = new Rig();
         var zone = rig.Zone(new trigJum { wolf = rig.Wolf });
@@ -174,7 +174,7 @@ public class WolfZoneTests
     }
 
     [Fact]
-    public void TheAttackStopsWolfAndCatAndShowsTheStrikeForATenthOfASecond()
+    public void The_attack_stops_wolf_and_cat_and_shows_the_strike_for_a_tenth_of_a_second()
     {
         var rig = new Rig();
         var strike = Inactive(rig.W, "TrigWolf");
@@ -194,7 +194,7 @@ public class WolfZoneTests
     }
 
     [Fact]
-    public void ASecondEntryIntoTheAttackZoneAttacksAgain()
+    public void A_second_entry_into_the_attack_zone_attacks_again()
     {
         var rig = new Rig();
         var strike = Inactive(rig.W, "TrigWolf");
@@ -219,7 +219,7 @@ public class WolfZoneTests
     }
 
     [Fact]
-    public void TheEndOfTheRouteStopsTheWolfEveryStepItStaysThereAndSilencesTheChase()
+    public void The_end_of_the_route_stops_the_wolf_every_step_it_stays_there_and_silences_the_chase()
     {
         var rig = new Rig();
         var zone = rig.Zone(new TheWolf { controller = rig.Wolf, Musik = rig.Music });
@@ -246,7 +246,7 @@ public class WolfZoneTests
     }
 
     [Fact]
-    public void ThePassingCatMakesOneWolfHowlOnEntryAndTheOtherOnLeaving()
+    public void The_passing_cat_makes_one_wolf_howl_on_entry_and_the_other_on_leaving()
     {
         var rig = new Rig();
         var other = new Animator();
@@ -263,7 +263,7 @@ public class WolfZoneTests
     }
 
     [Fact]
-    public void TheDeleteZoneRemovesItselfOnlyForTheCat()
+    public void The_delete_zone_removes_itself_only_for_the_cat()
     {
         var rig = new Rig();
         var zone = rig.Zone(new trigDeleteWolf());
