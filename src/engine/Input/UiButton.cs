@@ -12,6 +12,12 @@ public sealed class UiButton : Component
     public List<MethodBinding> onRelease = new();
     public List<MethodBinding> onClick = new();
 
+    /// <summary>
+    /// Where the keyboard's and gamepad's focus starts on a screen when it can be pressed (the menu's Continue, so
+    /// that Enter never starts a new game over a saved one); otherwise the first button takes it.
+    /// </summary>
+    public bool focusFirst;
+
     /// <summary>Held down by a pointer or a script since its press.</summary>
     public bool IsHeld { get; internal set; }
 

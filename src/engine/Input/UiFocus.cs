@@ -78,15 +78,16 @@ public sealed class UiFocus
         // The space bar presses a button only once something has the focus (by keys, or a panel a key opened):
         // before that it belongs to the game, where it jumps.
         var spaceClicks = Focused != null && AnyDown(input, map.FocusPressWhenFocused);
-        // With nothing focused yet the first button counts as focused, as Enter treats it.
-        var at = Focused == null ? 0 : _candidates.IndexOf(Focused);
+        // With nothing focused yet the starting button counts as focused, as Enter treats it.
+        var start = StartIndex();
+        var at = Focused == null ? start : _candidates.IndexOf(Focused);
         var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         var cycle = AnyDown(input, map.FocusCycle);
         var back = AnyDown(input, map.FocusBack) || (cycle && shift);
         var forward = AnyDown(input, map.FocusNext) || (cycle && !shift);
         if (back) Focused = _candidates[at <= 0 ? _candidates.Count - 1 : at - 1];
         else if (forward) Focused = _candidates[at == _candidates.Count - 1 ? 0 : at + 1];
-        else if (Focused == null && !AnyDown(input, map.FocusPressWhenFocused)) Focused = _candidates[0];
+        else if (Focused == null && !AnyDown(input, map.FocusPressWhenFocused)) Focused = _candidates[start];
 
         // Alt+Enter is the window's full-screen switch, not a press.
         var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
@@ -96,6 +97,14 @@ public sealed class UiFocus
             for (var i = 0; i < map.FocusPressWhenFocused.Count; i++) input.SwallowKeyDown(map.FocusPressWhenFocused[i]);
             Click(input, Focused);
         }
+    }
+
+    /// <summary>The first button that asks to take the focus first, else the first button.</summary>
+    private int StartIndex()
+    {
+        for (var i = 0; i < _candidates.Count; i++)
+            if (_candidates[i].focusFirst) return i;
+        return 0;
     }
 
     private void Click(InputState input, UiButton b)

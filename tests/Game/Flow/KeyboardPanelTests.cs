@@ -17,6 +17,21 @@ public class KeyboardPanelTests
     }
 
     [Fact]
+    public void With_a_save_Enter_in_the_menu_continues_and_never_starts_a_new_game_over_it()
+    {
+        using var game = new GameContent(launch: false);
+        var saved = new Vector3(-3530, 58, 0);
+        game.WriteSave(saved);
+        game.Launch();
+
+        game.Test.Tap(Key.Enter);
+        game.UntilScene(1);
+
+        Assert.Equal(saved, game.Cat.transform.Position);
+        Assert.Equal(saved, game.ReadSave()!.playerPosition);
+    }
+
+    [Fact]
     public void Arrows_move_the_focus_over_the_menu_passing_the_disabled_continue_and_enter_opens_and_closes_how_to_play()
     {
         using var game = new GameContent();
