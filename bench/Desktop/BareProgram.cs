@@ -11,68 +11,41 @@ namespace Whiskers.Bench.Desktop;
 /// </summary>
 public static class BareProgram
 {
-    public static int Run(int frames, string fontFile)
+    public static int Run(int frames, string fontFile) => BareLoop.Run("bare", frames, fontFile, () => Draw);
+
+    private static void Draw(BusyScene.Item it, Vector2 c, Color col, float ppu)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(1280, 720, "bare");
-        var cps = GameFont.Codepoints();
-        var font = Raylib.LoadFontEx(fontFile, 64, cps, cps.Length);
-        var items = BusyScene.Items().Select((it, i) => (it, i)).OrderBy(p => p.it.Order).ThenBy(p => p.i).Select(p => p.it).ToList();
-        var view = new CameraView(Vector2.Zero, 4.5f);
-        var ppu = view.PixelsPerUnit;
-        var times = new List<double>();
-        var clock = Stopwatch.StartNew();
-        for (var f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
+        var w = it.Size * ppu;
+        switch (it.Kind)
         {
-            var start = clock.Elapsed.TotalMilliseconds;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(30, 34, 44, 255));
-            foreach (var it in items)
-            {
-                var c = view.ToScreen(it.Position);
-                var col = new Color(it.Colour.r, it.Colour.g, it.Colour.b, it.Colour.a);
-                var w = it.Size * ppu;
-                switch (it.Kind)
+            case BusyScene.Kind.Circle:
+                Raylib.DrawCircleV(c, w.X / 2, col);
+                break;
+            case BusyScene.Kind.Rect:
+            case BusyScene.Kind.Sprite:
+                Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, w.X, w.Y), w / 2, 0, col);
+                break;
+            case BusyScene.Kind.RoundedRect:
+                Raylib.DrawRectangleRounded(new Rectangle(c.X - 0.3f * ppu, c.Y - 0.2f * ppu, 0.6f * ppu, 0.4f * ppu), 0.5f, 8, col);
+                break;
+            case BusyScene.Kind.Polygon:
                 {
-                    case BusyScene.Kind.Circle:
-                        Raylib.DrawCircleV(c, w.X / 2, col);
-                        break;
-                    case BusyScene.Kind.Rect:
-                    case BusyScene.Kind.Sprite:
-                        Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, w.X, w.Y), w / 2, 0, col);
-                        break;
-                    case BusyScene.Kind.RoundedRect:
-                        Raylib.DrawRectangleRounded(new Rectangle(c.X - 0.3f * ppu, c.Y - 0.2f * ppu, 0.6f * ppu, 0.4f * ppu), 0.5f, 8, col);
-                        break;
-                    case BusyScene.Kind.Polygon:
-                        {
-                            var p = BusyScene.Triangle.Select(v => Rotate(v, it.Rotation) * ppu).Select(v => new Vector2(c.X + v.X, c.Y - v.Y)).ToArray();
-                            Raylib.DrawTriangle(p[0], p[2], p[1], col);
-                            Raylib.DrawTriangle(p[0], p[1], p[2], col);
-                            break;
-                        }
-                    case BusyScene.Kind.Line:
-                        {
-                            var d = Rotate(new Vector2(0.3f, 0), it.Rotation) * ppu;
-                            var a = new Vector2(c.X - d.X, c.Y + d.Y);
-                            var b = new Vector2(c.X + d.X, c.Y - d.Y);
-                            Raylib.DrawLineEx(a, b, 0.05f * ppu, col);
-                            Raylib.DrawCircleV(a, 0.025f * ppu, col);
-                            Raylib.DrawCircleV(b, 0.025f * ppu, col);
-                            break;
-                        }
+                    var p = BusyScene.Triangle.Select(v => Rotate(v, it.Rotation) * ppu).Select(v => new Vector2(c.X + v.X, c.Y - v.Y)).ToArray();
+                    Raylib.DrawTriangle(p[0], p[2], p[1], col);
+                    Raylib.DrawTriangle(p[0], p[1], p[2], col);
+                    break;
                 }
-            }
-            for (var i = 0; i < BusyScene.Texts; i++)
-                Raylib.DrawTextEx(font, BusyScene.TextOf(i), BusyScene.TextPosition(i), 20, 20 / 32f, Color.White);
-            Raylib.EndDrawing();
-            times.Add(clock.Elapsed.TotalMilliseconds - start);
+            case BusyScene.Kind.Line:
+                {
+                    var d = Rotate(new Vector2(0.3f, 0), it.Rotation) * ppu;
+                    var a = new Vector2(c.X - d.X, c.Y + d.Y);
+                    var b = new Vector2(c.X + d.X, c.Y - d.Y);
+                    Raylib.DrawLineEx(a, b, 0.05f * ppu, col);
+                    Raylib.DrawCircleV(a, 0.025f * ppu, col);
+                    Raylib.DrawCircleV(b, 0.025f * ppu, col);
+                    break;
+                }
         }
-        Report.Frames("bare", times);
-        Raylib.UnloadFont(font);
-        Raylib.CloseWindow();
-        return 0;
     }
 
     /// <summary>Opens a window and presents one frame; prints the time since the process began and the peak memory.</summary>

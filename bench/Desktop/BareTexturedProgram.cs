@@ -19,57 +19,36 @@ public static class BareTexturedProgram
 
     public static int Run(int frames, string fontFile)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(1280, 720, "bare textured");
-        var cps = GameFont.Codepoints();
-        var font = Raylib.LoadFontEx(fontFile, 64, cps, cps.Length);
-        var atlas = MakeAtlas();
-        var items = BusyScene.Items().Select((it, i) => (it, i)).OrderBy(p => p.it.Order).ThenBy(p => p.i).Select(p => p.it).ToList();
-        var view = new CameraView(Vector2.Zero, 4.5f);
-        var ppu = view.PixelsPerUnit;
-        var times = new List<double>();
-        var clock = Stopwatch.StartNew();
-        for (var f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
+        var atlas = default(RenderTexture2D);
+        return BareLoop.Run("bare-textured", frames, fontFile, () =>
         {
-            var start = clock.Elapsed.TotalMilliseconds;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(30, 34, 44, 255));
-            foreach (var it in items)
-            {
-                var c = view.ToScreen(it.Position);
-                var col = new Color(it.Colour.r, it.Colour.g, it.Colour.b, it.Colour.a);
-                var w = it.Size * ppu;
-                switch (it.Kind)
-                {
-                    case BusyScene.Kind.Circle:
-                        Quad(atlas, Shape.Circle, c, w, 0, col);
-                        break;
-                    case BusyScene.Kind.Rect:
-                    case BusyScene.Kind.Sprite:
-                        Quad(atlas, Shape.Square, c, w, 0, col);
-                        break;
-                    case BusyScene.Kind.RoundedRect:
-                        Quad(atlas, Shape.Rounded, c, new Vector2(0.6f, 0.4f) * ppu, it.Rotation, col);
-                        break;
-                    case BusyScene.Kind.Polygon:
-                        Quad(atlas, Shape.Triangle, c, new Vector2(1f, 0.9f) * ppu, it.Rotation, col);
-                        break;
-                    case BusyScene.Kind.Line:
-                        Quad(atlas, Shape.Square, c, new Vector2(0.6f, 0.05f) * ppu, it.Rotation, col);
-                        break;
-                }
-            }
-            for (var i = 0; i < BusyScene.Texts; i++)
-                Raylib.DrawTextEx(font, BusyScene.TextOf(i), BusyScene.TextPosition(i), 20, 20 / 32f, Color.White);
-            Raylib.EndDrawing();
-            times.Add(clock.Elapsed.TotalMilliseconds - start);
+            atlas = MakeAtlas();
+            return (it, c, col, ppu) => Draw(atlas, it, c, col, ppu);
+        }, () => Raylib.UnloadRenderTexture(atlas));
+    }
+
+    private static void Draw(RenderTexture2D atlas, BusyScene.Item it, Vector2 c, Color col, float ppu)
+    {
+        var w = it.Size * ppu;
+        switch (it.Kind)
+        {
+            case BusyScene.Kind.Circle:
+                Quad(atlas, Shape.Circle, c, w, 0, col);
+                break;
+            case BusyScene.Kind.Rect:
+            case BusyScene.Kind.Sprite:
+                Quad(atlas, Shape.Square, c, w, 0, col);
+                break;
+            case BusyScene.Kind.RoundedRect:
+                Quad(atlas, Shape.Rounded, c, new Vector2(0.6f, 0.4f) * ppu, it.Rotation, col);
+                break;
+            case BusyScene.Kind.Polygon:
+                Quad(atlas, Shape.Triangle, c, new Vector2(1f, 0.9f) * ppu, it.Rotation, col);
+                break;
+            case BusyScene.Kind.Line:
+                Quad(atlas, Shape.Square, c, new Vector2(0.6f, 0.05f) * ppu, it.Rotation, col);
+                break;
         }
-        Report.Frames("bare-textured", times);
-        Raylib.UnloadRenderTexture(atlas);
-        Raylib.UnloadFont(font);
-        Raylib.CloseWindow();
-        return 0;
     }
 
     private static void Quad(RenderTexture2D atlas, Shape shape, Vector2 centre, Vector2 size, float degrees, Color tint)
