@@ -110,14 +110,7 @@ public static class Program
         var figures = new Dictionary<string, List<double>>();
         void Child(params string[] a)
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Whiskers.Bench.Desktop.dll"));
-            foreach (var x in a) psi.ArgumentList.Add(x);
-            using var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            string? line;
-            while ((line = p.StandardOutput.ReadLine()) != null)
+            foreach (var line in ChildLines(a))
             {
                 var parts = line.Split(' ');
                 if (parts.Length != 4 || parts[0] != "RESULT") continue;
@@ -125,7 +118,6 @@ public static class Program
                 if (!figures.TryGetValue(key, out var list)) figures[key] = list = new List<double>();
                 list.Add(double.Parse(parts[3], CultureInfo.InvariantCulture));
             }
-            p.WaitForExit();
         }
         var data = Path.Combine(Path.GetTempPath(), "whiskers-bench-" + Environment.ProcessId);
         var frames = Frames.ToString(CultureInfo.InvariantCulture);
