@@ -9,7 +9,8 @@ using Whiskers.Bench;
 // (3) loading: the whole level from disk, and the level's objects as one scene text once and ten times over.
 // Options: --rounds N (default 7), --steps N (synthetic steps per measurement, default 8000), --frames N (frames
 // per shipped-scene round, default 1500), --json PATH (the figures as a list of { name, value, unit }),
-// --only synthetic|scenes|loading.
+// --only synthetic|scenes|loading, --scene NAME (one shipped scene), --phases (after a scene's rounds, one more
+// round that prints where its physics phase goes).
 var options = Options.Parse(args);
 var figures = new BenchFigures();
 var inv = CultureInfo.InvariantCulture;
@@ -24,7 +25,7 @@ if (options.Json != null)
     Console.WriteLine(string.Create(inv, $"figures written to {options.Json}"));
 }
 
-internal sealed record Options(int Rounds, int Steps, int Frames, string? Json, string? Only)
+internal sealed record Options(int Rounds, int Steps, int Frames, string? Json, string? Only, string? Scene, bool Phases)
 {
     public static Options Parse(string[] args)
     {
@@ -33,7 +34,8 @@ internal sealed record Options(int Rounds, int Steps, int Frames, string? Json, 
             var i = Array.IndexOf(args, name);
             return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
         }
-        var only = Array.IndexOf(args, "--only") is var o and >= 0 && o + 1 < args.Length ? args[o + 1] : null;
-        return new Options(Int("--rounds", 7), Int("--steps", 8000), Int("--frames", 1500), BenchFigures.JsonPath(args), only);
+        string? Text(string name) => Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+        return new Options(Int("--rounds", 7), Int("--steps", 8000), Int("--frames", 1500), BenchFigures.JsonPath(args), Text("--only"),
+            Text("--scene"), args.Contains("--phases"));
     }
 }
