@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Whiskers.Engine.Data;
-using YamlDotNet.Core;
 
 namespace Whiskers.Engine;
 
