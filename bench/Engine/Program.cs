@@ -11,7 +11,8 @@ using Whiskers.Bench;
 // Options: --rounds N (default 7), --steps N (synthetic steps per measurement, default 8000), --frames N (frames
 // per shipped-scene round, default 1500), --json PATH (the figures as a list of { name, value, unit }),
 // --only synthetic|scenes|loading|boot, --program PATH (the game program boot starts; default this checkout's
-// Release build of src/desktop, built with the benchmark).
+// Release build of src/desktop, built with the benchmark), --scene NAME (one shipped scene), --phases (after a
+// scene's rounds, one more round that prints where its physics phase goes).
 var options = Options.Parse(args);
 var figures = new BenchFigures();
 var inv = CultureInfo.InvariantCulture;
@@ -27,7 +28,7 @@ if (options.Json != null)
     Console.WriteLine(string.Create(inv, $"figures written to {options.Json}"));
 }
 
-internal sealed record Options(int Rounds, int Steps, int Frames, string? Json, string? Only, string? Program)
+internal sealed record Options(int Rounds, int Steps, int Frames, string? Json, string? Only, string? Program, string? Scene, bool Phases)
 {
     public static Options Parse(string[] args)
     {
@@ -37,6 +38,7 @@ internal sealed record Options(int Rounds, int Steps, int Frames, string? Json, 
             return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
         }
         string? Text(string name) => Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-        return new Options(Int("--rounds", 7), Int("--steps", 8000), Int("--frames", 1500), BenchFigures.JsonPath(args), Text("--only"), Text("--program"));
+        return new Options(Int("--rounds", 7), Int("--steps", 8000), Int("--frames", 1500), BenchFigures.JsonPath(args), Text("--only"), Text("--program"),
+            Text("--scene"), args.Contains("--phases"));
     }
 }
