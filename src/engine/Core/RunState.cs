@@ -15,10 +15,13 @@ public sealed class ResetsForNewRunAttribute : Attribute
 /// <summary>Finds and calls the <see cref="ResetsForNewRunAttribute"/> methods of the given assemblies.</summary>
 public static class RunState
 {
+    // An assembly's methods never change: each is searched once a process (the test fixture resets before every world).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, MethodInfo[]> Found = new();
+
     public static void ResetForNewRun(IEnumerable<Assembly> assemblies)
     {
         foreach (var assembly in assemblies.Distinct())
-            foreach (var method in ResetMethods(assembly))
+            foreach (var method in Found.GetOrAdd(assembly, a => ResetMethods(a).ToArray()))
                 method.Invoke(null, null);
     }
 
@@ -37,7 +40,8 @@ public static class RunState
         {
             if (type == null) continue;
             foreach (var method in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
-                if (method.GetCustomAttribute<ResetsForNewRunAttribute>() != null && method.GetParameters().Length == 0)
+                // IsDefined reads the metadata without making the attribute objects.
+                if (method.IsDefined(typeof(ResetsForNewRunAttribute), inherit: false) && method.GetParameters().Length == 0)
                     yield return method;
         }
     }

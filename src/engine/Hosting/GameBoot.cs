@@ -54,6 +54,7 @@ public sealed class GameBoot : IDisposable
         try
         {
             content.Install(world);
+            StartupTrace.Mark("content installed");
         }
         catch (ContentException e)
         {
@@ -66,6 +67,7 @@ public sealed class GameBoot : IDisposable
         // The scene source logs each problem of a scene that does not start.
         if (!world.Scenes.LoadNow(index))
             throw new BootException($"scene {index} ({world.Scenes.BuildList[index]}) did not start; its problems are logged above");
+        StartupTrace.Mark("start scene loaded");
         return world;
     }
 
