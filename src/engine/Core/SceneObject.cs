@@ -41,6 +41,7 @@ public sealed class SceneObject
             if (_layer == value) return;
             _layer = value;
             LayerVersion++;
+            Transform.StaticAnchor?.NoteChanged();
         }
     }
 

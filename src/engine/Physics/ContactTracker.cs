@@ -128,6 +128,8 @@ internal sealed class ContactTracker
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.Started || !b.IsActiveAndEnabled || b.Hooks is not { Triggers: true }) continue;
+            var times = _physics.PhaseTimes;
+            var started = times != null ? PhysicsPhaseTimes.Now() : 0;
             try
             {
                 switch (kind)
@@ -141,6 +143,7 @@ internal sealed class ContactTracker
             {
                 b.World.ReportBehaviourFailure(b, "OnTrigger" + kind, e);
             }
+            if (times != null) PhysicsPhaseTimes.Add(times.ReportTicks, b.GetType(), started);
         }
     }
 
