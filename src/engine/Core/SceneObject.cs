@@ -21,7 +21,7 @@ public sealed class SceneObject
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     /// <summary>The world this object lives in; null until it is added to one.</summary>
     public World? World { get; internal set; }
@@ -93,6 +93,7 @@ public sealed class SceneObject
         if (component.Owner != null) throw new InvalidOperationException("component already belongs to an object");
         component.Owner = this;
         _components.Add(component);
+        ComponentsVersion++;
         World?.Objects.OnComponentAdded(component);
         return component;
     }
@@ -154,10 +155,19 @@ public sealed class SceneObject
     {
         get
         {
-            var parent = Parent;
-            return parent == null ? Name : parent.Path + "/" + Name;
+            // Kept while the name and the parent's path stay the same: sounds name their object at every play.
+            var above = Parent?.Path;
+            if (_path == null || !ReferenceEquals(_pathName, Name) || !ReferenceEquals(_pathAbove, above))
+            {
+                _path = above == null ? Name : above + "/" + Name;
+                _pathName = Name;
+                _pathAbove = above;
+            }
+            return _path;
         }
     }
+
+    private string? _path, _pathName, _pathAbove;
 
     public Vector3 Position
     {
@@ -165,7 +175,14 @@ public sealed class SceneObject
         set => Transform.Position = value;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        ComponentsVersion++;
+    }
+
+    /// <summary>Bumped whenever a component is added or removed (lets the contact reports skip objects that hear nothing).</summary>
+    internal int ComponentsVersion { get; private set; }
 
     internal void OnParentChanged()
     {
