@@ -14,12 +14,23 @@ internal static class ShippedScenes
 {
     private static readonly string[] Scenes = { "game", "sandbox", "gallery-paths", "gallery-mechanisms", "gallery-ambushers" };
     private const int WarmupFrames = 120;
+    private const int WarmupSeconds = 8;
 
     public static void Run(Options options, BenchFigures figures)
     {
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"shipped scenes, cat held running: {options.Rounds} rounds of {options.Frames} frames at 1/60 s after {WarmupFrames} warm-up"));
-        foreach (var scene in Scenes)
+        var scenes = Scenes.Where(s => options.Scene == null || options.Scene == s).ToList();
+        Console.WriteLine(string.Create(inv, $"shipped scenes, cat held running: {options.Rounds} rounds of {options.Frames} frames at 1/60 s after {WarmupFrames} warm-up, " +
+            $"once the scenes have played unmeasured for {WarmupSeconds} s"));
+        // The runtime compiles hot code again, optimised, only after it has run for a while: without this the rounds
+        // measure partly unoptimised code on both sides, several times slower than in a game that has been running
+        // for a minute (the library's step in the game scene took 20 to 40 us instead of about 6).
+        var warming = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            foreach (var scene in scenes) Measure(scene, options.Frames);
+        } while (warming.Elapsed.TotalSeconds < WarmupSeconds);
+        foreach (var scene in scenes)
         {
             var ratios = new List<double>();
             var ours = new List<double>();
@@ -48,10 +59,27 @@ internal static class ShippedScenes
             figures.Add($"scene.{scene}.engine-physics", BenchFigures.Median(ours), "us");
             figures.Add($"scene.{scene}.library-step", BenchFigures.Median(library), "us");
             figures.Add($"scene.{scene}.ratio", ratio, "ratio");
+            if (options.Phases) PrintPhases(scene, options.Frames);
         }
     }
 
-    private static (double Physics, double Library, long Steps, long OurBytes) Measure(string scene, int frames)
+    /// <summary>One more round with the step's parts timed (which slows it a little), printed in microseconds a step.</summary>
+    private static void PrintPhases(string scene, int frames)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var times = new PhysicsPhaseTimes();
+        Measure(scene, frames, times);
+        if (times.Steps == 0) return;
+        double PerStep(long ticks) => PhysicsPhaseTimes.Microseconds(ticks) / times.Steps;
+        var parts = Enum.GetValues<PhysicsPhaseTimes.Part>().Select(p => string.Create(inv, $"{p} {PerStep(times.Ticks[(int)p]):F1}"));
+        Console.WriteLine($"    parts (us/step): {string.Join(", ", parts)}");
+        static IEnumerable<string> Top(Dictionary<Type, long> ticks, Func<long, double> perStep) =>
+            ticks.OrderByDescending(t => t.Value).Take(8).Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Key.Name} {perStep(t.Value):F1}"));
+        Console.WriteLine($"    physics steps by type: {string.Join(", ", Top(times.BehaviourTicks, PerStep))}");
+        Console.WriteLine($"    trigger reports by type: {string.Join(", ", Top(times.ReportTicks, PerStep))}");
+    }
+
+    private static (double Physics, double Library, long Steps, long OurBytes) Measure(string scene, int frames, PhysicsPhaseTimes? times = null)
     {
         var test = new TestWorld();
         var world = test.World;
@@ -63,6 +91,7 @@ internal static class ShippedScenes
         world.Physics.MeasureLibraryTime = true;
         world.Physics.MeasureLibraryAllocations = true;
         world.Physics.LibraryStepSeconds = 0;
+        world.Physics.PhaseTimes = times;
         var libraryBytes = world.Physics.LibraryAllocatedBytes;
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var stepsBefore = world.Physics.StepCount;

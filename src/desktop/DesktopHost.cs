@@ -30,14 +30,19 @@ public static class DesktopHost
             return started;
         });
         var audioOpening = DesktopAudio.OpenInBackground();
-        // Screenshot runs always get the default window, so their pictures never depend on the player's settings.
         var dataDir = Path.GetFullPath(options.DataDir ?? HostServices.DefaultDataDirectory());
-        string? settingsProblem = null;
-        // Runs that take pictures (a screenshot, a map, shots along a run) never depend on the stored window.
-        var settings = options.ScreenshotPath == null && options.MapPath == null && options.ShotsDir == null ? GameSettings.Load(dataDir, out settingsProblem) : null;
-        using var window = new GameWindow(options, settings?.Window) { ScreenShake = settings?.Display.ScreenShake ?? true };
+        // Runs that take pictures (a screenshot, a map, shots along a run) never depend on the stored window. The
+        // settings are read on a worker while the window's input bridges are made: the first JSON read of a process
+        // costs a few tens of milliseconds before the window can open.
+        var settingsReading = options.ScreenshotPath == null && options.MapPath == null && options.ShotsDir == null
+            ? Task.Run(() => (Settings: GameSettings.Load(dataDir, out var problem), Problem: problem))
+            : null;
+        using var window = new GameWindow(options);
         configure?.Invoke(window);
-        window.Open();
+        var (settings, settingsProblem) = settingsReading?.GetAwaiter().GetResult() ?? (null, null);
+        StartupTrace.Mark("settings read");
+        window.ScreenShake = settings?.Display.ScreenShake ?? true;
+        window.Open(settings?.Window);
         StartupTrace.Mark("window open");
         var contentRoot = FindContentRoot(options);
         window.LoadDrawing(contentRoot);

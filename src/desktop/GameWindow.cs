@@ -37,7 +37,7 @@ public sealed class GameWindow : IDisposable
     private CameraView _view = new(Vector2.Zero, 5);
     private double _frameMs, _renderMs;
     private long _stepsBefore;
-    private readonly WindowSettings? _placement;
+    private WindowSettings? _placement;
     private volatile bool _closeRequested;
     private bool _fullscreen;
 
@@ -75,6 +75,16 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>Whether a death shakes the view (the player's display setting); set before the assets load.</summary>
     public bool ScreenShake { get; set; } = true;
+
+    /// <summary>
+    /// Opens the window at the stored placement, which is updated as the window changes (null: the default window,
+    /// nothing remembered; it replaces the one given when the window was made).
+    /// </summary>
+    public void Open(WindowSettings? placement)
+    {
+        _placement = placement;
+        Open();
+    }
 
     /// <summary>Opens the window; <see cref="LoadDrawing"/> and <see cref="LoadAssets"/> follow.</summary>
     public void Open()

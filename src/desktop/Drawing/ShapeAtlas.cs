@@ -47,9 +47,7 @@ public sealed class ShapeAtlas : IDisposable
 
     private void AddPage(int size)
     {
-        var blank = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
-        var texture = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
+        var texture = BlankTexture.Make(size);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         _pages.Add((texture, new AtlasPacker(size), size));
     }

@@ -22,7 +22,7 @@ public sealed class AnimationClip
         Transforms = transforms ?? Array.Empty<TransformCurve>();
         Actives = actives ?? Array.Empty<ActiveCurve>();
         // Stable sort: events at the same time fire in the order they were written.
-        Events = (events ?? Array.Empty<AnimationEvent>()).OrderBy(e => e.Time).ToArray();
+        Events = TimeOrder.Sorted(events ?? Array.Empty<AnimationEvent>(), e => e.Time);
     }
 
     public string Name { get; }
@@ -52,6 +52,40 @@ public sealed class AnimationClip
 
 /// <summary>A keyed value at a clip time.</summary>
 public readonly record struct Keyframe<T>(float Time, T Value);
+
+/// <summary>
+/// Keys and events sorted by time, stably: those at the same time keep the order they were written in. Clips hold a
+/// few keys, mostly written in order already, so an insertion sort does (and it needs no generic code made at start-up).
+/// </summary>
+internal static class TimeOrder
+{
+    public static Keyframe<T>[] Sorted<T>(IReadOnlyList<Keyframe<T>> keys)
+    {
+        var sorted = new Keyframe<T>[keys.Count];
+        for (var i = 0; i < sorted.Length; i++)
+        {
+            var key = keys[i];
+            var j = i;
+            for (; j > 0 && sorted[j - 1].Time > key.Time; j--) sorted[j] = sorted[j - 1];
+            sorted[j] = key;
+        }
+        return sorted;
+    }
+
+    public static T[] Sorted<T>(IReadOnlyList<T> items, Func<T, float> time)
+    {
+        var sorted = new T[items.Count];
+        for (var i = 0; i < sorted.Length; i++)
+        {
+            var item = items[i];
+            var at = time(item);
+            var j = i;
+            for (; j > 0 && time(sorted[j - 1]) > at; j--) sorted[j] = sorted[j - 1];
+            sorted[j] = item;
+        }
+        return sorted;
+    }
+}
 
 /// <summary>Sampling of sorted keys: held before the first and after the last, stepped or linear between.</summary>
 internal static class KeySampler
@@ -105,8 +139,8 @@ public sealed class FieldCurve
     {
         Path = path;
         Member = member;
-        Keys = keys.OrderBy(k => k.Time).ToArray();
-        TextKeys = textKeys?.OrderBy(k => k.Time).ToArray();
+        Keys = TimeOrder.Sorted(keys);
+        TextKeys = textKeys == null ? null : TimeOrder.Sorted(textKeys);
         Interpolation = interpolation;
     }
 
@@ -115,7 +149,7 @@ public sealed class FieldCurve
         Path = path;
         Member = member;
         Keys = Array.Empty<Keyframe<float>>();
-        TextKeys = textKeys.OrderBy(k => k.Time).ToArray();
+        TextKeys = TimeOrder.Sorted(textKeys);
         Interpolation = CurveInterpolation.Step;
     }
 
@@ -152,7 +186,7 @@ public sealed class TransformCurve
     {
         Path = path;
         Property = property;
-        Keys = keys.OrderBy(k => k.Time).ToArray();
+        Keys = TimeOrder.Sorted(keys);
         Axes = axes;
         Interpolation = interpolation;
     }
@@ -173,7 +207,7 @@ public sealed class ActiveCurve
     public ActiveCurve(string path, IReadOnlyList<Keyframe<bool>> keys)
     {
         Path = path;
-        Keys = keys.OrderBy(k => k.Time).ToArray();
+        Keys = TimeOrder.Sorted(keys);
     }
 
     public string Path { get; }

@@ -83,7 +83,8 @@ internal sealed class ClipBinding
     {
         public readonly FieldCurve Curve;
         private readonly Component _component;
-        private readonly MemberAccess _access;
+        private readonly Action<float>? _setNumber;
+        private readonly Action<string?>? _setText;
         private readonly CurveInterpolation _mode;
         private readonly float _defaultNumber;
         private readonly string? _defaultText;
@@ -92,25 +93,32 @@ internal sealed class ClipBinding
         {
             Curve = curve;
             _component = component;
-            _access = access;
             // Ints and bools hold their value until the next key.
             _mode = access.ValueType == typeof(float) || access.ValueType == typeof(double) ? curve.Interpolation : CurveInterpolation.Step;
-            if (access.IsText) _defaultText = access.Get(component) as string;
-            else _defaultNumber = access.ReadNumber(component);
+            if (access.IsText)
+            {
+                _setText = access.TextSetter(component);
+                _defaultText = access.Get(component) as string;
+            }
+            else
+            {
+                _setNumber = access.NumberSetter(component);
+                _defaultNumber = access.ReadNumber(component);
+            }
         }
 
         public void Apply(float t)
         {
             if (_component.IsDestroyed) return;
-            if (_access.IsText) _access.SetText!(_component, KeySampler.Stepped(Curve.TextKeys!, t));
-            else _access.SetNumber!(_component, KeySampler.Sample(Curve.Keys, t, _mode));
+            if (_setText != null) _setText(KeySampler.Stepped(Curve.TextKeys!, t));
+            else _setNumber!(KeySampler.Sample(Curve.Keys, t, _mode));
         }
 
         public void Restore()
         {
             if (_component.IsDestroyed) return;
-            if (_access.IsText) _access.SetText!(_component, _defaultText);
-            else _access.SetNumber!(_component, _defaultNumber);
+            if (_setText != null) _setText(_defaultText);
+            else _setNumber!(_defaultNumber);
         }
     }
 

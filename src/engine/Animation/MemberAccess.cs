@@ -1,35 +1,30 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Whiskers.Engine;
 
 /// <summary>
-/// Writes a keyed public field or property of a component without boxing: setters are compiled once per
-/// (type, member) and shared by every animator.
+/// Writes a keyed public field or property of a component every frame without boxing and without generating code
+/// at start-up: a field is written in place (<see cref="FieldSlot"/>), a property through its setter bound to the
+/// component once. The member is looked up once per (type, member) and shared by every animator.
 /// </summary>
 internal sealed class MemberAccess
 {
     private static readonly Dictionary<(Type, string), MemberAccess?> Cache = new();
 
-    private MemberAccess(Type valueType, Action<Component, float>? setNumber, Action<Component, string?>? setText,
-        Func<Component, object?> get)
+    private readonly FieldInfo? _field;
+    private readonly PropertyInfo? _property;
+
+    private MemberAccess(Type valueType, FieldInfo? field, PropertyInfo? property)
     {
         ValueType = valueType;
-        SetNumber = setNumber;
-        SetText = setText;
-        Get = get;
+        _field = field;
+        _property = property;
     }
 
+    /// <summary>float, double, int, bool or string.</summary>
     public Type ValueType { get; }
 
-    /// <summary>For float, double, int and bool members: ints round, bools are true for non-zero values.</summary>
-    public Action<Component, float>? SetNumber { get; }
-
-    /// <summary>For string members.</summary>
-    public Action<Component, string?>? SetText { get; }
-    public Func<Component, object?> Get { get; }
-
-    public bool IsText => SetText != null;
+    public bool IsText => ValueType == typeof(string);
 
     /// <summary>The component on <paramref name="obj"/> whose type (or a base type) has this name.</summary>
     public static Component? FindComponent(SceneObject obj, string typeName)
@@ -68,9 +63,9 @@ internal sealed class MemberAccess
     private static MemberAccess? Make(Type type, string member)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
-        Type valueType;
         var field = type.GetField(member, flags);
         var property = field == null ? type.GetProperty(member, flags) : null;
+        Type valueType;
         if (field != null)
         {
             if (field.IsInitOnly || field.IsLiteral) return null;
@@ -83,30 +78,57 @@ internal sealed class MemberAccess
             valueType = property.PropertyType;
         }
         else return null;
-
-        var comp = Expression.Parameter(typeof(Component), "c");
-        var typed = Expression.Convert(comp, type);
-        Expression access = field != null ? Expression.Field(typed, field) : Expression.Property(typed, property!);
-        var get = Expression.Lambda<Func<Component, object?>>(Expression.Convert(access, typeof(object)), comp).Compile();
-
-        if (valueType == typeof(string))
-        {
-            var s = Expression.Parameter(typeof(string), "v");
-            var set = Expression.Lambda<Action<Component, string?>>(Expression.Assign(access, s), comp, s).Compile();
-            return new MemberAccess(valueType, null, set, get);
-        }
-
-        var v = Expression.Parameter(typeof(float), "v");
-        Expression value;
-        if (valueType == typeof(float)) value = v;
-        else if (valueType == typeof(double)) value = Expression.Convert(v, typeof(double));
-        else if (valueType == typeof(int))
-            value = Expression.Convert(Expression.Call(typeof(MathF).GetMethod(nameof(MathF.Round), new[] { typeof(float) })!, v), typeof(int));
-        else if (valueType == typeof(bool)) value = Expression.NotEqual(v, Expression.Constant(0f));
-        else return null;
-        var setNumber = Expression.Lambda<Action<Component, float>>(Expression.Assign(access, value), comp, v).Compile();
-        return new MemberAccess(valueType, setNumber, null, get);
+        if (valueType != typeof(float) && valueType != typeof(double) && valueType != typeof(int)
+            && valueType != typeof(bool) && valueType != typeof(string))
+            return null;
+        return new MemberAccess(valueType, field, property);
     }
+
+    /// <summary>
+    /// Writes a number into the member of <paramref name="component"/> (of the type this access was made for):
+    /// ints round, bools are true for non-zero values.
+    /// </summary>
+    public Action<float> NumberSetter(Component component)
+    {
+        if (IsText) throw new InvalidOperationException($"{_field?.Name ?? _property!.Name} holds text");
+        if (_field != null)
+        {
+            var slot = FieldSlot.Of(component, _field);
+            if (ValueType == typeof(float)) return v => slot.Ref<float>(component) = v;
+            if (ValueType == typeof(double)) return v => slot.Ref<double>(component) = v;
+            if (ValueType == typeof(int)) return v => slot.Ref<int>(component) = (int)MathF.Round(v);
+            return v => slot.Ref<bool>(component) = v != 0;
+        }
+        var setter = _property!.SetMethod!;
+        if (ValueType == typeof(float)) return setter.CreateDelegate<Action<float>>(component);
+        if (ValueType == typeof(double))
+        {
+            var setDouble = setter.CreateDelegate<Action<double>>(component);
+            return v => setDouble(v);
+        }
+        if (ValueType == typeof(int))
+        {
+            var setInt = setter.CreateDelegate<Action<int>>(component);
+            return v => setInt((int)MathF.Round(v));
+        }
+        var setBool = setter.CreateDelegate<Action<bool>>(component);
+        return v => setBool(v != 0);
+    }
+
+    /// <summary>Writes text into the member of <paramref name="component"/>.</summary>
+    public Action<string?> TextSetter(Component component)
+    {
+        if (!IsText) throw new InvalidOperationException($"{_field?.Name ?? _property!.Name} holds a {ValueType.Name}");
+        if (_field != null)
+        {
+            var slot = FieldSlot.Of(component, _field);
+            return v => slot.Ref<string?>(component) = v;
+        }
+        return _property!.SetMethod!.CreateDelegate<Action<string?>>(component);
+    }
+
+    /// <summary>The member's current value (read when an animator binds, so boxing does not matter).</summary>
+    public object? Get(Component component) => _field != null ? _field.GetValue(component) : _property!.GetValue(component);
 
     /// <summary>The current value as a float (for restoring it later).</summary>
     public float ReadNumber(Component c) => Get(c) switch

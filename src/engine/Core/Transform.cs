@@ -171,10 +171,14 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>The static physics body that follows this object, told of every move so that the bridge need not check all of them each step.</summary>
+    internal BodyAnchor? StaticAnchor;
+
     private void MarkDirty()
     {
         _worldDirty = true;
         Version++;
+        StaticAnchor?.NoteChanged();
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

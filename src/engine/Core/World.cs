@@ -226,6 +226,8 @@ public sealed class World
     /// <summary>One physics step: start handlers, behaviours' physics steps, simulation, contact reports, step-waiting routines, sound stops.</summary>
     public void RunPhysicsStep()
     {
+        var times = Physics.PhaseTimes;
+        var mark = times != null ? PhysicsPhaseTimes.Now() : 0;
         Objects.FlushStarts();
         Time.InPhysicsStep = true;
         Time.DeltaTime = Time.FixedDeltaTime;
@@ -234,16 +236,24 @@ public sealed class World
         {
             var b = list[i];
             if (!b.Started || !b.IsActiveAndEnabled) continue;
+            var started = times != null ? PhysicsPhaseTimes.Now() : 0;
             try { b.FixedUpdate(); }
             catch (Exception e) { ReportBehaviourFailure(b, "FixedUpdate", e); }
+            if (times != null) PhysicsPhaseTimes.Add(times.BehaviourTicks, b.GetType(), started);
         }
+        if (times != null) mark = times.Add(PhysicsPhaseTimes.Part.Behaviours, mark);
         Physics.Step(Time.FixedDeltaTime);
+        if (times != null) mark = PhysicsPhaseTimes.Now();
         Physics.DispatchContacts();
+        if (times != null) mark = times.Add(PhysicsPhaseTimes.Part.Reports, mark);
         Time.PhysicsStepCount++;
         Routines.RunAfterPhysicsStep();
         // Sound objects switched off in this step stop now; switched off and on again within it, they go on.
         Audio.SettleReleases();
         Time.InPhysicsStep = false;
+        if (times == null) return;
+        times.Add(PhysicsPhaseTimes.Part.AfterStep, mark);
+        times.Steps++;
     }
 
     private void EndOfFrame()

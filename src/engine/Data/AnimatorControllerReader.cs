@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Whiskers.Engine.Data;
-using YamlDotNet.Core;
 
 namespace Whiskers.Engine;
 
@@ -175,10 +174,16 @@ public static class AnimatorControllerReader
             if (keys.Count == 0) continue;
             latest = Math.Max(latest, keys[^1].Time);
             // Numbers serve float, int and bool members; the keys as written serve string members (frame "1" too).
-            var text = keys.Select(k => new Keyframe<string>(k.Time, ScalarText(k.Value))).ToArray();
-            var numbers = keys.All(k => TryNumber(k.Value, out _))
-                ? keys.Select(k => new Keyframe<float>(k.Time, Number(k.Value))).ToArray()
-                : Array.Empty<Keyframe<float>>();
+            // Plain loops: LINQ over these tuples is generic code the JIT would make at start-up.
+            var text = new Keyframe<string>[keys.Count];
+            var allNumbers = true;
+            for (var i = 0; i < keys.Count; i++)
+            {
+                text[i] = new Keyframe<string>(keys[i].Time, ScalarText(keys[i].Value));
+                allNumbers &= TryNumber(keys[i].Value, out _);
+            }
+            var numbers = allNumbers ? new Keyframe<float>[keys.Count] : Array.Empty<Keyframe<float>>();
+            for (var i = 0; i < numbers.Length; i++) numbers[i] = new Keyframe<float>(keys[i].Time, Number(keys[i].Value));
             foreach (var k in keys)
                 if (k.Value is not YamlScalarNode) r.Problem(k.Value, $"clip '{name}': a field key's value is a single number, bool or text");
             fields.Add(new FieldCurve(path, member, numbers, mode, text) { Line = Line(c) });
@@ -219,7 +224,9 @@ public static class AnimatorControllerReader
         {
             r.Keys(c, "path", "keys");
             var path = r.Get(c, "path") is { } p ? r.Text(p) : "";
-            var keys = ReadKeys(r, c, name).Select(k => new Keyframe<bool>(k.Time, r.Bool(k.Value))).ToArray();
+            var read = ReadKeys(r, c, name);
+            var keys = new Keyframe<bool>[read.Count];
+            for (var i = 0; i < keys.Length; i++) keys[i] = new Keyframe<bool>(read[i].Time, r.Bool(read[i].Value));
             if (keys.Length > 0) latest = Math.Max(latest, keys[^1].Time);
             actives.Add(new ActiveCurve(path, keys) { Line = Line(c) });
         }

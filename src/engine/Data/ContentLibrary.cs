@@ -14,6 +14,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, Loaded<AnimatorController>> _controllers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Loaded<AudioClip>> _sounds = new(StringComparer.Ordinal);
     private LayerNames? _layers;
+    private string? _realRoot;
 
     public ContentLibrary(string contentRoot, params Assembly[] behaviourAssemblies)
     {
@@ -51,18 +52,20 @@ public sealed class ContentLibrary
     /// Whether a path relative to the content folder stays inside it: not absolute, not leading out by "..", and,
     /// once every link on the way is followed, still inside. The problem names the path.
     /// </summary>
-    public bool IsContentPath(string path, out string? problem) => IsContentPath(ContentRoot, path, out problem);
+    public bool IsContentPath(string path, out string? problem) => IsContentPath(ContentRoot, RealRoot, path, out problem);
 
     /// <inheritdoc cref="IsContentPath(string, out string?)"/>
-    public static bool IsContentPath(string contentRoot, string path, out string? problem)
+    public static bool IsContentPath(string contentRoot, string path, out string? problem) =>
+        IsContentPath(Path.GetFullPath(contentRoot), null, path, out problem);
+
+    private static bool IsContentPath(string root, string? realRoot, string path, out string? problem)
     {
         problem = null;
-        var root = Path.GetFullPath(contentRoot);
         if (Path.IsPathRooted(path) || path.Contains(':'))
             problem = $"'{path}' is not a path inside the content folder (content paths are relative to content/)";
         else if (!Path.GetFullPath(Path.Combine(root, path)).StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             problem = $"'{path}' is not a path inside the content folder (it climbs out with ..)";
-        else if (!SafeFiles.IsInside(root, Path.Combine(root, path)))
+        else if (!SafeFiles.IsInside(root, realRoot ?? SafeFiles.RealPath(root), Path.Combine(root, path)))
             problem = $"'{path}' is not a path inside the content folder (a link on its way leads out)";
         return problem == null;
     }
@@ -71,10 +74,13 @@ public sealed class ContentLibrary
     public string ReadText(string fullPath)
     {
         var shown = DisplayName(fullPath);
-        if (!IsInsideRoot(fullPath) || !SafeFiles.IsInside(ContentRoot, fullPath))
+        if (!IsInsideRoot(fullPath) || !SafeFiles.IsInside(ContentRoot, RealRoot, fullPath))
             throw new ContentException($"{shown}:1: leads out of the content folder (through a link to {SafeFiles.RealPath(fullPath)}); content files stay inside content/");
         return ContentText.Read(fullPath, shown);
     }
+
+    // Where the content folder really is, links followed: found once, since every file read and path checked needs it.
+    private string RealRoot => _realRoot ??= SafeFiles.RealPath(ContentRoot);
 
     private bool IsInsideRoot(string full) => full.StartsWith(ContentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 

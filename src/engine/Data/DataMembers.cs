@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Whiskers.Engine.Data;
@@ -7,17 +8,14 @@ internal static class DataMembers
 {
     public readonly record struct Member(string Name, Type Type, Action<object, object?> Set, MemberInfo Info);
 
-    private static readonly Dictionary<(Type, string), Member?> Cache = new();
+    // Asked for every field a scene sets, from any thread (tests load in parallel): read without a lock.
+    private static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, Member?>> Cache = new();
 
     public static Member? Find(Type type, string name)
     {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue((type, name), out var known)) return known;
-            var found = Make(type, name);
-            Cache[(type, name)] = found;
-            return found;
-        }
+        var members = Cache.GetOrAdd(type, _ => new ConcurrentDictionary<string, Member?>(StringComparer.Ordinal));
+        if (members.TryGetValue(name, out var known)) return known;
+        return members.GetOrAdd(name, Make(type, name));
     }
 
     /// <summary>"did you mean" text for a name that differs only in letter case, or empty.</summary>

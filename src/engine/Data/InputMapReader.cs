@@ -1,5 +1,3 @@
-using YamlDotNet.RepresentationModel;
-
 namespace Whiskers.Engine.Data;
 
 /// <summary>

@@ -24,8 +24,34 @@ public static class SafeFiles
     {
         var full = Path.IsPathRooted(path) ? path : Path.Combine(Directory.GetCurrentDirectory(), path);
         var root = Path.GetPathRoot(full) ?? "/";
-        var todo = new Stack<string>(Split(full[root.Length..]).Reverse());
-        var done = new List<string>();
+        return Walk(root, new List<string>(), full[root.Length..], path);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="path"/>, links followed, is <paramref name="folder"/> (links followed too) or lies
+    /// inside it.
+    /// </summary>
+    public static bool IsInside(string folder, string path) => IsInside(folder, RealPath(folder), path);
+
+    /// <summary>
+    /// As <see cref="IsInside(string, string)"/> for a folder whose real path is known already: of a path under the
+    /// folder as given, only the parts below it are followed (a library reads many files of one folder).
+    /// </summary>
+    public static bool IsInside(string folder, string realFolder, string path)
+    {
+        var root = Path.TrimEndingDirectorySeparator(realFolder);
+        var given = Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar;
+        var real = path.StartsWith(given, PathComparison) && Path.IsPathRooted(root)
+            ? Walk(Path.GetPathRoot(root) ?? "/", Split(root[(Path.GetPathRoot(root) ?? "/").Length..]).ToList(), path[given.Length..], path)
+            : RealPath(path);
+        real = Path.TrimEndingDirectorySeparator(real);
+        return real.Equals(root, PathComparison) || real.StartsWith(root + Path.DirectorySeparatorChar, PathComparison);
+    }
+
+    /// <summary>Follows <paramref name="rest"/> part by part from the real folder <paramref name="root"/> + <paramref name="done"/>.</summary>
+    private static string Walk(string root, List<string> done, string rest, string path)
+    {
+        var todo = new Stack<string>(Split(rest).Reverse());
         var hops = 0;
         while (todo.Count > 0)
         {
@@ -53,17 +79,6 @@ public static class SafeFiles
             foreach (var p in Split(target).Reverse()) todo.Push(p);
         }
         return Join(root, done, null);
-    }
-
-    /// <summary>
-    /// Whether <paramref name="path"/>, links followed, is <paramref name="folder"/> (links followed too) or lies
-    /// inside it.
-    /// </summary>
-    public static bool IsInside(string folder, string path)
-    {
-        var root = Path.TrimEndingDirectorySeparator(RealPath(folder));
-        var real = Path.TrimEndingDirectorySeparator(RealPath(path));
-        return real.Equals(root, PathComparison) || real.StartsWith(root + Path.DirectorySeparatorChar, PathComparison);
     }
 
     /// <summary>

@@ -179,7 +179,8 @@ internal sealed class SceneFileBuilder
                 Problems.Add(File, node, label, "components", "components is a list: - ClassName: { field: value }");
             return;
         }
-        var seenOfType = new Dictionary<(SceneObject, Type), int>();
+        // How many entries of each class this list has named per object; a list names few, so a plain list does.
+        var seenOfType = new List<(SceneObject Target, Type Type, int Count)>();
         foreach (var entry in list.Children)
         {
             YamlNode keyNode;
@@ -220,8 +221,8 @@ internal sealed class SceneFileBuilder
                 continue;
             }
             // On a template instance the n-th entry of a class changes the n-th component of that class (of that object).
-            var seen = seenOfType[(target, type)] = seenOfType.GetValueOrDefault((target, type)) + 1;
-            var component = target.Components.Where(c => c.GetType() == type).Skip(seen - 1).FirstOrDefault();
+            var seen = Count(seenOfType, target, type);
+            var component = NthOfType(target, type, seen);
             if (component == null)
             {
                 try
@@ -240,6 +241,29 @@ internal sealed class SceneFileBuilder
             else if (fields != null && !YamlNodes.IsNull(fields))
                 Problems.Add(File, fields, targetLabel, className, "a component's fields are a mapping field: value");
         }
+    }
+
+    /// <summary>Counts one more entry of <paramref name="type"/> for <paramref name="target"/>; the count so far.</summary>
+    private static int Count(List<(SceneObject Target, Type Type, int Count)> seen, SceneObject target, Type type)
+    {
+        for (var i = 0; i < seen.Count; i++)
+        {
+            if (seen[i].Target != target || seen[i].Type != type) continue;
+            var count = seen[i].Count + 1;
+            seen[i] = (target, type, count);
+            return count;
+        }
+        seen.Add((target, type, 1));
+        return 1;
+    }
+
+    /// <summary>The n-th component (from 1) of exactly that class on the object, or null.</summary>
+    private static Component? NthOfType(SceneObject obj, Type type, int n)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i].GetType() == type && --n == 0) return components[i];
+        return null;
     }
 
     /// <summary>A child of <paramref name="obj"/> by a path of child names ("Panel/Hint"); null with the reason.</summary>

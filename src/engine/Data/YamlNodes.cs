@@ -1,8 +1,6 @@
-using YamlDotNet.Core;
-
 namespace Whiskers.Engine.Data;
 
-/// <summary>Small readers over YamlDotNet's node tree.</summary>
+/// <summary>Small readers over the content node tree.</summary>
 internal static class YamlNodes
 {
     /// <summary>Parses a YAML text; a syntax error (or what <see cref="GuardedYaml"/> refuses) becomes a content problem with its line.</summary>
@@ -23,7 +21,7 @@ internal static class YamlNodes
 
     /// <summary>An empty value: nothing after the colon, <c>~</c> or <c>null</c> (quoted text is never empty).</summary>
     public static bool IsNull(YamlNode node) =>
-        node is YamlScalarNode s && s.Style is ScalarStyle.Plain or ScalarStyle.Any
+        node is YamlScalarNode s && s.Style is ScalarStyle.Plain
         && (s.Value is null or "" or "~" or "null");
 
     public static string? Text(YamlNode node) => node is YamlScalarNode s ? s.Value : null;

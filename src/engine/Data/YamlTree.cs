@@ -1,30 +1,47 @@
 using System.Collections;
-using YamlDotNet.Core;
-using YamlDotNet.Core.Events;
 
 namespace Whiskers.Engine.Data;
 
-// The node tree content files are read into: scalars, lists and mappings with the place each one starts, built
-// straight from the YAML library's parser events. The library's own node tree keeps a dictionary and a list for
-// every mapping, tags and anchors for every node, and so allocates several times the text's size; a level's worth
-// of that kept alive made loading grow faster than the level (the collector walked it again and again). The names
-// are the library's, so the readers read the same.
+// The node tree content files are read into (by YamlReader): scalars, lists and mappings with the place each one
+// starts. It keeps no tags, anchors or styles of collections, nothing but what the readers look at, so a level's
+// worth of it stays small.
+
+/// <summary>A place in a content text; lines and columns count from 1.</summary>
+internal readonly record struct YamlMark(int Line, int Column);
+
+/// <summary>How a scalar was written: a quoted text is never an empty value, however it reads.</summary>
+internal enum ScalarStyle
+{
+    Plain,
+    SingleQuoted,
+    DoubleQuoted,
+    Literal,
+    Folded,
+}
+
+/// <summary>A content text that cannot be read, or that is refused, at <see cref="Start"/>.</summary>
+internal sealed class YamlException : Exception
+{
+    public YamlException(YamlMark start, string message) : base(message) => Start = start;
+
+    public YamlMark Start { get; }
+}
 
 /// <summary>A node of a content file: where it starts in the text (messages give its line).</summary>
 internal abstract class YamlNode
 {
-    protected YamlNode(ParsingEvent start) => Start = start.Start;
+    protected YamlNode(YamlMark start) => Start = start;
 
-    public Mark Start { get; }
+    public YamlMark Start { get; }
 }
 
 /// <summary>A text value; <see cref="Style"/> tells a quoted empty text from nothing at all.</summary>
 internal sealed class YamlScalarNode : YamlNode
 {
-    public YamlScalarNode(Scalar scalar) : base(scalar)
+    public YamlScalarNode(YamlMark start, string value, ScalarStyle style) : base(start)
     {
-        Value = scalar.Value;
-        Style = scalar.Style;
+        Value = value;
+        Style = style;
     }
 
     public string? Value { get; }
@@ -33,9 +50,9 @@ internal sealed class YamlScalarNode : YamlNode
 
 internal sealed class YamlSequenceNode : YamlNode, IEnumerable<YamlNode>
 {
-    public YamlSequenceNode(SequenceStart start) : base(start) { }
+    public YamlSequenceNode(YamlMark start, List<YamlNode> children) : base(start) => Children = children;
 
-    public List<YamlNode> Children { get; } = new();
+    public List<YamlNode> Children { get; }
 
     public YamlNode this[int index] => Children[index];
 
@@ -46,18 +63,19 @@ internal sealed class YamlSequenceNode : YamlNode, IEnumerable<YamlNode>
 
 internal sealed class YamlMappingNode : YamlNode
 {
-    public YamlMappingNode(MappingStart start) : base(start) { }
+    public YamlMappingNode(YamlMark start, YamlMappingEntries children) : base(start) => Children = children;
 
-    public YamlMappingEntries Children { get; } = new();
+    public YamlMappingEntries Children { get; }
 }
 
-/// <summary>The keys and values of a mapping in the order written; a scalar key appears once.</summary>
+/// <summary>The keys and values of a mapping in the order written (the reader has refused a scalar key written twice).</summary>
 internal sealed class YamlMappingEntries : IReadOnlyList<KeyValuePair<YamlNode, YamlNode>>
 {
-    private readonly List<KeyValuePair<YamlNode, YamlNode>> _entries = new();
-    private HashSet<string>? _keys;
+    private readonly KeyValuePair<YamlNode, YamlNode>[] _entries;
 
-    public int Count => _entries.Count;
+    public YamlMappingEntries(ReadOnlySpan<KeyValuePair<YamlNode, YamlNode>> entries) => _entries = entries.ToArray();
+
+    public int Count => _entries.Length;
     public KeyValuePair<YamlNode, YamlNode> this[int index] => _entries[index];
     public IEnumerable<YamlNode> Keys => _entries.Select(e => e.Key);
 
@@ -70,71 +88,23 @@ internal sealed class YamlMappingEntries : IReadOnlyList<KeyValuePair<YamlNode, 
         return false;
     }
 
-    internal void Add(YamlNode key, YamlNode value)
-    {
-        if (key is YamlScalarNode { Value: { } text } && !IsNew(text))
-            throw new YamlException(key.Start, key.Start, $"Duplicate key '{text}'");
-        _entries.Add(new(key, value));
-    }
+    public Enumerator GetEnumerator() => new(_entries);
+    IEnumerator<KeyValuePair<YamlNode, YamlNode>> IEnumerable<KeyValuePair<YamlNode, YamlNode>>.GetEnumerator() => ((IEnumerable<KeyValuePair<YamlNode, YamlNode>>)_entries).GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => _entries.GetEnumerator();
 
-    // A short mapping is searched; a long one keeps its keys in a set, so a big mapping still reads in linear time.
-    private bool IsNew(string text)
+    public struct Enumerator
     {
-        if (_keys == null)
-        {
-            foreach (var (k, _) in _entries)
-                if (k is YamlScalarNode s && s.Value == text) return false;
-            if (_entries.Count < 16) return true;
-            _keys = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var (k, _) in _entries)
-                if (k is YamlScalarNode { Value: { } v }) _keys.Add(v);
-        }
-        return _keys.Add(text);
-    }
+        private readonly KeyValuePair<YamlNode, YamlNode>[] _entries;
+        private int _index;
 
-    public List<KeyValuePair<YamlNode, YamlNode>>.Enumerator GetEnumerator() => _entries.GetEnumerator();
-    IEnumerator<KeyValuePair<YamlNode, YamlNode>> IEnumerable<KeyValuePair<YamlNode, YamlNode>>.GetEnumerator() => GetEnumerator();
-    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
-}
+        internal Enumerator(KeyValuePair<YamlNode, YamlNode>[] entries)
+        {
+            _entries = entries;
+            _index = -1;
+        }
 
-/// <summary>Builds the tree of each document from the parser's events.</summary>
-internal static class YamlTree
-{
-    /// <summary>The root node of every document in the stream, in order.</summary>
-    public static List<YamlNode> Load(IParser parser)
-    {
-        var documents = new List<YamlNode>();
-        parser.Consume<StreamStart>();
-        while (!parser.TryConsume<StreamEnd>(out _))
-        {
-            parser.Consume<DocumentStart>();
-            documents.Add(Node(parser));
-            parser.Consume<DocumentEnd>();
-        }
-        return documents;
-    }
+        public readonly KeyValuePair<YamlNode, YamlNode> Current => _entries[_index];
 
-    private static YamlNode Node(IParser parser)
-    {
-        if (parser.TryConsume<Scalar>(out var scalar)) return new YamlScalarNode(scalar);
-        if (parser.TryConsume<SequenceStart>(out var seqStart))
-        {
-            var seq = new YamlSequenceNode(seqStart);
-            while (!parser.TryConsume<SequenceEnd>(out _))
-                seq.Children.Add(Node(parser));
-            return seq;
-        }
-        if (parser.TryConsume<MappingStart>(out var mapStart))
-        {
-            var map = new YamlMappingNode(mapStart);
-            while (!parser.TryConsume<MappingEnd>(out _))
-            {
-                var key = Node(parser);
-                map.Children.Add(key, Node(parser));
-            }
-            return map;
-        }
-        var other = parser.Current;
-        throw new YamlException(other?.Start ?? Mark.Empty, other?.End ?? Mark.Empty, $"unexpected {other?.GetType().Name ?? "end of text"}");
+        public bool MoveNext() => ++_index < _entries.Length;
     }
 }

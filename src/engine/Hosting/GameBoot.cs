@@ -38,6 +38,7 @@ public sealed class GameBoot : IDisposable
     public World Start()
     {
         if (World != null) throw new InvalidOperationException("the game has already started");
+        var content = Content ?? ContentReadAhead();
         // A run in a process that has run the game before starts as a fresh launch.
         RunState.ResetForNewRun(BehaviourAssemblies);
         var dataDirectory = UsableDataDirectory(Options.DataDir ?? HostServices.DefaultDataDirectory());
@@ -50,10 +51,12 @@ public sealed class GameBoot : IDisposable
         _sinks.Add(new LogWriter(world.Log, Output));
         OpenLogFile(world);
 
-        var content = Content ?? new YamlContent(ContentLocator.Find(Options.ContentDir), BehaviourAssemblies);
+        // Without a content directory this says so here, after the log has opened, as it always has.
+        content ??= new YamlContent(ContentLocator.Find(Options.ContentDir), BehaviourAssemblies);
         try
         {
             content.Install(world);
+            StartupTrace.Mark("content installed");
         }
         catch (ContentException e)
         {
@@ -66,7 +69,23 @@ public sealed class GameBoot : IDisposable
         // The scene source logs each problem of a scene that does not start.
         if (!world.Scenes.LoadNow(index))
             throw new BootException($"scene {index} ({world.Scenes.BuildList[index]}) did not start; its problems are logged above");
+        StartupTrace.Mark("start scene loaded");
         return world;
+    }
+
+    /// <summary>The content directory, its project file and classes already being read on a worker; null when there is none.</summary>
+    private YamlContent? ContentReadAhead()
+    {
+        try
+        {
+            var content = new YamlContent(ContentLocator.Find(Options.ContentDir), BehaviourAssemblies);
+            content.ReadAhead();
+            return content;
+        }
+        catch (BootException)
+        {
+            return null;
+        }
     }
 
     private int StartSceneIndex(World world)

@@ -36,6 +36,7 @@ public static class HeadlessHost
                 if (session.Finished) break;
                 session.World.RunFrame((float)FrameTime);
                 session.AfterFrame();
+                if (session.Frames == 1) StartupTrace.Mark("first frame");
             }
         }
         catch (Exception e)

@@ -14,6 +14,7 @@ public static class HostEntry
 
     public static int Main(string[] args, Func<HostOptions, int>? window, TextWriter output, TextWriter errors, params Assembly[] behaviourAssemblies)
     {
+        StartupTrace.Mark("host entry");
         HostOptions options;
         try
         {

@@ -18,6 +18,13 @@ public sealed class UiButton : Component
     /// </summary>
     public bool focusFirst;
 
+    /// <summary>
+    /// The space bar presses this button even before anything has the focus, as Enter does (the death panel's
+    /// choice: the cat is dead, so the jump key means "again"). Elsewhere the space bar waits for a focus, since
+    /// before that it belongs to the game.
+    /// </summary>
+    public bool spacePresses;
+
     /// <summary>Held down by a pointer or a script since its press.</summary>
     public bool IsHeld { get; internal set; }
 

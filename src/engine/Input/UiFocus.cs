@@ -3,7 +3,8 @@ namespace Whiskers.Engine;
 /// <summary>
 /// Keyboard and gamepad use of the interface panels. Keys of the input map (<see cref="InputMap"/>; by default Tab
 /// and the arrow keys, which the gamepad's d-pad holds) move a focus over the panel buttons; Enter clicks the focused
-/// one (the first when none is focused yet), and so does the space bar once a button has the focus; the pause key
+/// one (the first when none is focused yet), and so does the space bar once a button has the focus (or at once on a
+/// button marked <see cref="UiButton.spacePresses"/>); the pause key
 /// clicks the button that pauses the game, or the one that resumes it. The keys are the engine's, so a script's
 /// `tap Enter` acts exactly as the keyboard does. Buttons of the play screen (the map's play controls: the cat's
 /// direction and jump buttons, the pause button) never take the focus, and while they are shown only the pause key
@@ -75,11 +76,12 @@ public sealed class UiFocus
             Focused = null;
             return;
         }
-        // The space bar presses a button only once something has the focus (by keys, or a panel a key opened):
-        // before that it belongs to the game, where it jumps.
-        var spaceClicks = Focused != null && AnyDown(input, map.FocusPressWhenFocused);
         // With nothing focused yet the starting button counts as focused, as Enter treats it.
         var start = StartIndex();
+        // The space bar presses a button only once something has the focus (by keys, or a panel a key opened):
+        // before that it belongs to the game, where it jumps; a starting button that asks for it is the exception.
+        var space = AnyDown(input, map.FocusPressWhenFocused);
+        var spaceClicks = space && (Focused != null || _candidates[start].spacePresses);
         var at = Focused == null ? start : _candidates.IndexOf(Focused);
         var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         var cycle = AnyDown(input, map.FocusCycle);
@@ -87,7 +89,7 @@ public sealed class UiFocus
         var forward = AnyDown(input, map.FocusNext) || (cycle && !shift);
         if (back) Focused = _candidates[at <= 0 ? _candidates.Count - 1 : at - 1];
         else if (forward) Focused = _candidates[at == _candidates.Count - 1 ? 0 : at + 1];
-        else if (Focused == null && !AnyDown(input, map.FocusPressWhenFocused)) Focused = _candidates[start];
+        else if (Focused == null && (!space || spaceClicks)) Focused = _candidates[start];
 
         // Alt+Enter is the window's full-screen switch, not a press.
         var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);

@@ -29,8 +29,26 @@ internal sealed class BodyAnchor
     private float _appliedMass = float.NaN;
     private bool _movedByCode;
 
-    public BodyAnchor(nkast.Aether.Physics2D.Dynamics.World native, SceneObject obj, PhysicsBody? rigid)
+    /// <summary>A static body's place in the bridge's list of static bodies (-1 once removed): changed ones are synced in this order.</summary>
+    public int StaticIndex = -1;
+
+    /// <summary>Set when a static body's object moved or changed layer, or a collider's shape fields changed, until the next step syncs it.</summary>
+    public bool Changed;
+
+    private readonly List<BodyAnchor>? _changedStatics;
+
+    // The kinematic trigger bridge's memory of this body (kinematic only): the pairs its last query found, where the
+    // body stood then, and its box there. Stale after its fixtures or its type changed.
+    public readonly List<(Collider Mine, Collider Theirs)> KinematicTouches = new();
+    public bool KinematicStale = true;
+    public bool KinematicHasBox;
+    public AVector2 KinematicPosition;
+    public float KinematicRotation;
+    public nkast.Aether.Physics2D.Collision.AABB KinematicBox;
+
+    public BodyAnchor(nkast.Aether.Physics2D.Dynamics.World native, SceneObject obj, PhysicsBody? rigid, List<BodyAnchor>? changedStatics = null)
     {
+        _changedStatics = changedStatics;
         Object = obj;
         Rigid = rigid;
         var m = obj.Transform.WorldMatrix;
@@ -49,6 +67,14 @@ internal sealed class BodyAnchor
     }
 
     public bool IsStatic => Rigid == null;
+
+    /// <summary>Queues a static body for the next step's sync (once).</summary>
+    public void NoteChanged()
+    {
+        if (Changed || _changedStatics == null || StaticIndex < 0) return;
+        Changed = true;
+        _changedStatics.Add(this);
+    }
 
     /// <summary>The frame that maps a collider object's space (world units) to this body's space (metres).</summary>
     public Matrix3x2 FrameFor(Transform colliderTransform)
@@ -75,7 +101,7 @@ internal sealed class BodyAnchor
     {
         var t = Object.Transform;
         _movedByCode = false;
-        if (Rigid != null) SyncFields();
+        if (Rigid != null) SyncFields(owner);
         if (t.Version != SyncedVersion)
         {
             var m = t.WorldMatrix;
@@ -90,7 +116,9 @@ internal sealed class BodyAnchor
                 }
                 else
                 {
+                    if (Body.BodyType == BodyType.Static) owner.NoteChangedBody(Body);
                     Body.SetTransform(target, Body.Rotation);
+                    if (Body.BodyType == BodyType.Static) owner.NoteChangedBody(Body);
                     if (Body.BodyType == BodyType.Dynamic) Body.Awake = true;
                     else owner.WakeAround(Body);
                 }
@@ -103,13 +131,16 @@ internal sealed class BodyAnchor
         _angleBeforeStep = Body.Rotation;
     }
 
-    private void SyncFields()
+    private void SyncFields(PhysicsWorld owner)
     {
         var r = Rigid!;
         var type = r.isKinematic ? BodyType.Kinematic : BodyType.Dynamic;
         if (Body.BodyType != type)
         {
+            // Either way, resting kinematic bodies near it must look again (it joins or leaves their candidates).
+            owner.NoteChangedBody(Body, evenDynamic: true);
             Body.BodyType = type;
+            KinematicStale = true;
             _appliedMass = float.NaN;
         }
         if (Body.FixedRotation != r.freezeRotation)

@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyAnchor> _bodyAnchors = new();
     private readonly List<BodyAnchor> _staticAnchors = new();
     private readonly Dictionary<SceneObject, BodyAnchor> _staticByObject = new();
+    /// <summary>Static bodies whose object moved or changed layer since the last step; only these are synced.</summary>
+    private readonly List<BodyAnchor> _changedStatics = new();
+    private readonly List<BodyAnchor> _syncingStatics = new();
     private readonly List<Collider> _pending = new();
     private readonly List<Shape> _shapeScratch = new();
     private readonly uint[] _appliedMatrix = new uint[32];
@@ -33,7 +36,7 @@ public sealed partial class PhysicsWorld
         // Layers are filtered here rather than by the library's category bits, which have no room for layer 31.
         Native.ContactManager.ContactFilter = LayersAllowContact;
         _contacts = new ContactTracker(this);
-        _queryCallback = OnQueryFixture;
+        _nearCallback = OnNearProxy;
         _wakeCallback = OnWakeFixture;
         Array.Copy(LayerCollisionMatrix, _appliedMatrix, 32);
     }
@@ -51,6 +54,9 @@ public sealed partial class PhysicsWorld
     /// <summary>When set (benchmarks), <see cref="LibraryStepSeconds"/> adds up the time of the library's own steps.</summary>
     internal bool MeasureLibraryTime;
     internal double LibraryStepSeconds;
+
+    /// <summary>When set (benchmarks), each physics step adds where its time went.</summary>
+    internal PhysicsPhaseTimes? PhaseTimes;
 
     /// <summary>Touching collider pairs after the last step.</summary>
     public int ContactPairCount => _contacts.Count;
@@ -126,6 +132,7 @@ public sealed partial class PhysicsWorld
         if (a == null) return;
         while (a.Colliders.Count > 0) Detach(a.Colliders[^1]);
         Native.Remove(a.Body);
+        QueryEpoch++;
         _bodyAnchors.Remove(a);
         b.Anchor = null;
         _rebindAll = true;
@@ -178,9 +185,10 @@ public sealed partial class PhysicsWorld
             if (c.Anchor != null && c.Anchor.IsStatic && c.Anchor.Object == c.Owner) anchor = c.Anchor;
             else
             {
-                anchor = new BodyAnchor(Native, c.Owner, null);
+                anchor = new BodyAnchor(Native, c.Owner, null, _changedStatics) { StaticIndex = _staticAnchors.Count };
                 _staticAnchors.Add(anchor);
                 _staticByObject[c.Owner] = anchor;
+                c.Owner.Transform.StaticAnchor = anchor;
             }
         }
         if (anchor == c.Anchor && c.Fixtures.Count > 0) return;
@@ -215,7 +223,10 @@ public sealed partial class PhysicsWorld
             f.Tag = c;
             c.Fixtures.Add(f);
             c.Proxies.Add(ShapeOverlap.ProxiesOf(f.Shape));
+            NoteChangedFixture(f);
         }
+        QueryEpoch++;
+        anchor.KinematicStale = true;
         _shapeScratch.Clear();
         anchor.ApplyMass();
         if (!anchor.IsStatic) anchor.Body.Awake = true;
@@ -225,11 +236,17 @@ public sealed partial class PhysicsWorld
         c.RememberShapeFields();
     }
 
-    private static void DestroyFixtures(Collider c)
+    private void DestroyFixtures(Collider c)
     {
         if (c.Fixtures.Count == 0) return;
         var body = c.Anchor!.Body;
-        foreach (var f in c.Fixtures) body.Remove(f);
+        c.Anchor.KinematicStale = true;
+        foreach (var f in c.Fixtures)
+        {
+            NoteChangedFixture(f);
+            body.Remove(f);
+        }
+        QueryEpoch++;
         c.Fixtures.Clear();
         c.Proxies.Clear();
         c.Anchor.ApplyMass();
@@ -245,8 +262,12 @@ public sealed partial class PhysicsWorld
         if (a.IsStatic && a.Colliders.Count == 0)
         {
             Native.Remove(a.Body);
-            _staticAnchors.Remove(a);
+            QueryEpoch++;
+            _staticAnchors.RemoveAt(a.StaticIndex);
+            for (var i = a.StaticIndex; i < _staticAnchors.Count; i++) _staticAnchors[i].StaticIndex = i;
+            a.StaticIndex = -1;
             _staticByObject.Remove(a.Object);
+            if (a.Object.Transform.StaticAnchor == a) a.Object.Transform.StaticAnchor = null;
         }
     }
 
@@ -254,27 +275,61 @@ public sealed partial class PhysicsWorld
 
     internal void Step(float dt)
     {
+        var times = PhaseTimes;
+        var mark = times != null ? PhysicsPhaseTimes.Now() : 0;
+        // Bodies move in the step (code-made moves first, then the library's): the queries' kept proxies go stale.
+        QueryEpoch++;
         EnsureStructure();
         if (MatrixChanged()) RebuildAllFixtures();
         var gravity = PhysicsScale.ToPhysics(Gravity);
         for (var i = 0; i < _bodyAnchors.Count; i++) _bodyAnchors[i].SyncIn(dt, gravity, this);
-        for (var i = 0; i < _staticAnchors.Count; i++) _staticAnchors[i].SyncIn(dt, gravity, this);
+        TakeChangedStatics();
+        for (var i = 0; i < _syncingStatics.Count; i++) _syncingStatics[i].SyncIn(dt, gravity, this);
         SyncColliders(_bodyAnchors);
-        SyncColliders(_staticAnchors);
+        SyncColliders(_syncingStatics);
+        _syncingStatics.Clear();
+        if (times != null) mark = times.Add(PhysicsPhaseTimes.Part.BodiesIn, mark);
 
         var before = MeasureLibraryAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
         var started = MeasureLibraryTime ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         Native.Step(dt);
+        QueryEpoch++;
         if (MeasureLibraryTime) LibraryStepSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         if (MeasureLibraryAllocations) LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         StepCount++;
+        if (times != null) mark = times.Add(PhysicsPhaseTimes.Part.Library, mark);
 
         for (var i = 0; i < _bodyAnchors.Count; i++) _bodyAnchors[i].SyncOut();
         _contacts.Collect(Native, StepCount);
+        if (times != null) mark = times.Add(PhysicsPhaseTimes.Part.BodiesOut, mark);
         CollectKinematicTriggers();
+        times?.Add(PhysicsPhaseTimes.Part.KinematicTriggers, mark);
     }
 
     internal void DispatchContacts() => _contacts.Dispatch(StepCount);
+
+    /// <summary>
+    /// The static bodies to sync in this step, in the order of the list of all static bodies (the order in which the
+    /// library sees their moves and rebuilds): those whose object moved or changed layer, and those with a collider
+    /// whose shape fields changed (plain fields, so they are compared here).
+    /// </summary>
+    private void TakeChangedStatics()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.ShapeFieldsChanged() && c.Anchor is { IsStatic: true } anchor) anchor.NoteChanged();
+        }
+        for (var i = 0; i < _changedStatics.Count; i++)
+        {
+            var anchor = _changedStatics[i];
+            anchor.Changed = false;
+            // Removed since it was noted: nothing to sync.
+            if (anchor.StaticIndex >= 0) _syncingStatics.Add(anchor);
+        }
+        _changedStatics.Clear();
+        if (_syncingStatics.Count > 1) _syncingStatics.Sort(static (a, b) => a.StaticIndex.CompareTo(b.StaticIndex));
+    }
 
     /// <summary>Rebuilds colliders whose object moved against their body, changed layer, or whose shape fields changed.</summary>
     private void SyncColliders(List<BodyAnchor> anchors)

@@ -25,15 +25,12 @@ public sealed class GameSettings
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? Unknown { get; set; }
 
-    internal static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        WriteIndented = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        // A section written as null (or missing) keeps its defaults rather than becoming null.
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
+    /// <summary>
+    /// How the file is read and written: camelCase names, comments and trailing commas allowed, nulls not written.
+    /// The reading code is generated at build time (<see cref="SettingsJson"/>): the window reads this file before it
+    /// opens, and reflection over these classes cost about a tenth of a second at every launch.
+    /// </summary>
+    internal static System.Text.Json.Serialization.Metadata.JsonTypeInfo<GameSettings> Json => SettingsJson.Default.GameSettings;
 
     public static string PathIn(string dataDir) => System.IO.Path.Combine(dataDir, FileName);
 
@@ -48,7 +45,7 @@ public sealed class GameSettings
         if (!File.Exists(path)) return new GameSettings();
         try
         {
-            var read = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), Json) ?? new GameSettings();
+            var read = JsonSerializer.Deserialize(File.ReadAllText(path), Json) ?? new GameSettings();
             read.Window ??= new WindowSettings();
             read.Audio ??= new AudioSettings();
             read.Display ??= new DisplaySettings();
@@ -84,6 +81,19 @@ public sealed class GameSettings
         var end = text.IndexOf('\n');
         return end < 0 ? text : text[..end].TrimEnd();
     }
+}
+
+/// <summary>The settings file's reader and writer, generated at build time with the file's options.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    WriteIndented = true,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    // A section written as null (or missing) keeps its defaults rather than becoming null.
+    DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+[JsonSerializable(typeof(GameSettings))]
+internal sealed partial class SettingsJson : JsonSerializerContext
+{
 }
 
 /// <summary>Where and how big the window was when the game last closed. Null: not known, the defaults apply.</summary>

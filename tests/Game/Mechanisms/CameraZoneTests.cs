@@ -88,4 +88,49 @@ public class CameraZoneTests
         zone.OnTriggerEnter(rig.Cat);
         Assert.Equal(point.Transform.Position, rig.Inside.Transform.Position);
     }
+    /// <summary>The aim zone turns the follow to its own offset while the cat is in and gives the old one back after;
+    /// other things passing through and a second enter change nothing.</summary>
+    [Fact]
+    public void Aim_zone_turns_the_follow_while_the_cat_is_in_and_gives_its_offset_back()
+    {
+        var rig = new Rig();
+        var follow = new CameraFollow { offset = new Vector2(20, 12) };
+        var cam = rig.W.Add("RiverCam", new Camera2D { orthographicSize = 45 }, follow);
+        var zone = new CameraAimZone { Cam = cam, offset = new Vector2(20, -8) };
+        rig.W.Add("DropAim", zone);
+        rig.W.Frame();
+
+        zone.OnTriggerEnter(Toucher(rig.W, "Box"));
+        Assert.Equal(new Vector2(20, 12), follow.offset);
+        zone.OnTriggerEnter(rig.Cat);
+        Assert.Equal(new Vector2(20, -8), follow.offset);
+        zone.OnTriggerEnter(rig.Cat);
+        zone.OnTriggerExit(Toucher(rig.W, "Box"));
+        Assert.Equal(new Vector2(20, -8), follow.offset);
+        zone.OnTriggerExit(rig.Cat);
+        Assert.Equal(new Vector2(20, 12), follow.offset);
+        zone.OnTriggerExit(rig.Cat);
+        Assert.Equal(new Vector2(20, 12), follow.offset);
+    }
+
+    /// <summary>With the aim turned, the camera eases toward the new point instead of jumping there.</summary>
+    [Fact]
+    public void Aimed_camera_eases_down_to_the_new_point()
+    {
+        var rig = new Rig();
+        var cat = rig.W.Add("Cat", new Vector3(100, 10, 0));
+        var follow = new CameraFollow { target = cat, speed = 4, offset = new Vector2(0, 12) };
+        var cam = rig.W.Add("RiverCam", new Vector3(0, 0, -10), new Camera2D { orthographicSize = 45 }, follow);
+        var zone = new CameraAimZone { Cam = cam, offset = new Vector2(0, -8) };
+        rig.W.Add("DropAim", zone);
+        rig.W.Frame();
+        Assert.Equal(22, cam.Transform.Position.Y, 3);
+
+        zone.OnTriggerEnter(rig.Cat);
+        rig.W.Frame();
+        var first = cam.Transform.Position.Y;
+        Assert.InRange(first, 2.5f, 21.5f);
+        rig.W.Seconds(3);
+        Assert.Equal(2, cam.Transform.Position.Y, 1);
+    }
 }

@@ -198,7 +198,7 @@ public class GalleryTests
         g.W.Seconds(1);
         var pc = g.Cat.GetComponent<PlayerController>()!;
         Assert.True(pc.Deatch);
-        Assert.True(g.Obj("DeathScreen").ActiveSelf);
+        Assert.True(g.Obj("DeathPanel").ActiveSelf);
         Assert.True(g.Obj("TrapCat/Clamp").ActiveSelf);
         Assert.False(g.Obj("TrapCat/KillZone").ActiveSelf);
         Assert.Equal("closed", g.Get<Animator>("TrapCat").CurrentState);
@@ -250,8 +250,8 @@ public class GalleryTests
         }
         void Jump()
         {
-            g.W.Press("ButtonJump");
-            g.W.ReleaseButton("ButtonJump");
+            g.W.Press("JumpButton");
+            g.W.ReleaseButton("JumpButton");
         }
         bool RidingOn(string lever) => g.Cat.Parent?.Name == lever;
 

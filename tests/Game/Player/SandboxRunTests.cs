@@ -12,31 +12,31 @@ public sealed class SandboxRunTests
 {
 
     private const string Script = """
-        0     press ButtonRight
-        5.6   press ButtonJump      # at the step: the run-up
-        5.7   release ButtonJump
+        0     press RightButton
+        5.6   press JumpButton      # at the step: the run-up
+        5.7   release JumpButton
         7     dump {0}/on-step.json
-        8.5   press ButtonJump      # at the ledge: run-up, wall, climb
-        8.6   release ButtonJump
+        8.5   press JumpButton      # at the ledge: run-up, wall, climb
+        8.6   release JumpButton
         8.75  dump {0}/climbing.json
         9.6   dump {0}/on-ledge.json
         12    dump {0}/pushing.json
         17    dump {0}/swimming.json
-        18.2  press ButtonJump      # at the bank: the run-up out of the water
-        18.3  release ButtonJump
+        18.2  press JumpButton      # at the bank: the run-up out of the water
+        18.3  release JumpButton
         20    dump {0}/on-bank.json
         """;
 
     private const string LeftScript = """
-        0     press ButtonLeft
+        0     press LeftButton
         1.5   dump {0}/stopped.json     # the stop zone stopped it; the button is still held
-        2     release ButtonLeft
-        2.2   press ButtonLeft
+        2     release LeftButton
+        2.2   press LeftButton
         6     dump {0}/at-gate.json
         7     dump {0}/gate-gone.json
-        8.05  release ButtonLeft        # on the platform
+        8.05  release LeftButton        # on the platform
         10.5  dump {0}/riding.json
-        12.3  press ButtonLeft          # the platform rests at the far side
+        12.3  press LeftButton          # the platform rests at the far side
         14    dump {0}/across.json
         """;
 
@@ -149,9 +149,9 @@ public sealed class SandboxRunTests
         Assert.True(Cat("end", "Deatch"));
         Assert.Equal(20, Obj("end", "CatPlayer").GetProperty("layer").GetInt32());
         Assert.Equal("death", State("end"));
-        Assert.True(Active("end", "Canvas/DeathScreen"));
-        Assert.False(Active("end", "Canvas/PauseButton"));
-        Assert.False(Active("end", "Canvas/Hint"));
+        Assert.True(Active("end", "Canvas/DeathPanel"));
+        Assert.False(Active("end", "Canvas/Hud/PauseButton"));
+        Assert.False(Active("end", "Canvas/Hud/Controls"));
         Assert.True(Active("end", "BoxKill"));
         var (x, _) = At("end");
         var (kx, _) = At("end", "BoxKill");

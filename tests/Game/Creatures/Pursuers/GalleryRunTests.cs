@@ -28,8 +28,8 @@ public sealed class GalleryRunTests
         33    dump {0}/wake-up.json
         34.4  down D
         36    dump {0}/slowed.json
-        40.9  press ButtonJump  # over the log
-        41    release ButtonJump
+        40.9  press JumpButton  # over the log
+        41    release JumpButton
         43.45 up D              # caught: the attack
         43.8  dump {0}/attack.json
         44    down D

@@ -1,0 +1,87 @@
+using Whiskers.Engine;
+using Whiskers.Engine.Testing;
+using static Whiskers.Engine.Tests.Animation.AnimationFixtures;
+
+namespace Whiskers.Engine.Tests.Animation;
+
+/// <summary>Every kind of member a field curve may key is written in place, fields of a base class included.</summary>
+public class AnimatedMemberTests
+{
+    public class GaugeBase : Behaviour
+    {
+        public float pitch;
+        public string label = "none";
+        public bool lit;
+    }
+
+    public sealed class Gauge : GaugeBase
+    {
+        public double depth;
+        public int count;
+        public int Steps { get; set; }
+        public bool Shown { get; set; }
+        public double Weight { get; set; }
+        public string Caption { get; set; } = "";
+    }
+
+    private static Gauge Run(Action<ClipBuilder> keys, int frames = 40)
+    {
+        var clip = Clip(1, keys);
+        var tw = new TestWorld();
+        var gauge = new Gauge();
+        tw.World.Add(TestWorld.Make("gauge", default, gauge, new Animator { controller = new AnimatorControllerBuilder("g").State("main", clip).Build() }));
+        tw.Frame(frames);
+        return gauge;
+    }
+
+    [Fact]
+    public void Fields_and_properties_of_each_type_take_their_keys()
+    {
+        // At 40/60 s: linear keys from 0 to 1 s are at about two thirds; step keys hold the key at 0.5 s.
+        var g = Run(c => c
+            .Field("Gauge.depth", (0, 0), (1, 3))
+            .Field("Gauge.count", (0, 0), (0.5f, 4))
+            .Field("Gauge.Steps", (0, 0), (0.5f, 2.6f))
+            .Bool("Gauge.Shown", (0, false), (0.5f, true))
+            .Field("Gauge.Weight", (0, 0), (1, 6))
+            .Text("Gauge.Caption", (0, "start"), (0.5f, "half")));
+        Assert.Equal(2.0, g.depth, 1);
+        Assert.Equal(4, g.count);
+        Assert.Equal(3, g.Steps); // rounded
+        Assert.True(g.Shown);
+        Assert.Equal(4.0, g.Weight, 1);
+        Assert.Equal("half", g.Caption);
+    }
+
+    [Fact]
+    public void Fields_a_base_class_declares_are_written_on_the_derived_component()
+    {
+        var g = Run(c => c
+            .Field("GaugeBase.pitch", (0, 0), (1, 9))
+            .Text("Gauge.label", (0, "a"), (0.5f, "b"))
+            .Bool("GaugeBase.lit", (0, false), (0.5f, true)));
+        Assert.Equal(6f, g.pitch, 1);
+        Assert.Equal("b", g.label);
+        Assert.True(g.lit);
+        // The fields beside them are untouched.
+        Assert.Equal((0.0, 0), (g.depth, g.count));
+    }
+
+    [Fact]
+    public void Keyed_properties_allocate_nothing_in_steady_state()
+    {
+        var clip = Clip(1, c => c
+            .Field("Gauge.Steps", (0, 0), (1, 10))
+            .Bool("Gauge.Shown", (0, false), (0.5f, true))
+            .Field("Gauge.Weight", (0, 0), (1, 6))
+            .Text("Gauge.Caption", (0, "a"), (0.5f, "b"))
+            .Field("Gauge.depth", (0, 0), (1, 3)), loop: true);
+        var controller = new AnimatorControllerBuilder("steady").State("main", clip).Build();
+        var tw = new TestWorld();
+        for (var i = 0; i < 10; i++) tw.World.Add(TestWorld.Make("g" + i, default, new Gauge(), new Animator { controller = controller }));
+        tw.Frame(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++) tw.World.Animation.Update(TestWorld.FrameTime);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
