@@ -90,7 +90,11 @@ internal static class LoadingBench
         figures.Add("loading.full-level-templates-read", BenchFigures.Median(fullWarm), "ms");
         if (ten == null) return;
         Console.WriteLine(string.Create(inv, $"  the level as one text {BenchFigures.Median(oneMs):F1} ms, ten times over {BenchFigures.Median(tenMs):F1} ms: ratio median {ratio:F2} for {size:F2} times the text (spread {BenchFigures.Spread(ratios, "F2")}; goal at most 1.05 times the size, {1.05 * size:F2}: {(ratio <= 1.05 * size ? "met" : "missed")})"));
-        Console.WriteLine(string.Create(inv, $"  of which reading the text into its node tree: {BenchFigures.Median(parseOne):F1} ms and {BenchFigures.Median(parseTen):F1} ms"));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        YamlNodes.Parse(one, "one.yaml", new ProblemList());
+        var perChar = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)one.Length;
+        Console.WriteLine(string.Create(inv, $"  of which reading the text into its node tree: {BenchFigures.Median(parseOne):F1} ms and {BenchFigures.Median(parseTen):F1} ms, allocating {perChar:F1} B per character of text (the tree included)"));
+        figures.Add("loading.tree-bytes-per-char", perChar, "B");
         figures.Add("loading.level-text", BenchFigures.Median(oneMs), "ms");
         figures.Add("loading.ten-times", BenchFigures.Median(tenMs), "ms");
         figures.Add("loading.ten-times-ratio", ratio, "ratio");

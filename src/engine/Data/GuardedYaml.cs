@@ -39,7 +39,7 @@ internal static class GuardedYaml
             var c = yaml[i];
             if (c == '\n') { line++; column = 1; continue; }
             if (char.IsControl(c) && c is not ('\t' or '\r' or '\u0085'))
-                throw new YamlException(new YamlMark(i, line, column), $"a control character (U+{(int)c:X4}) is not text; content files hold text only");
+                throw new YamlException(new YamlMark(line, column), $"a control character (U+{(int)c:X4}) is not text; content files hold text only");
             column++;
         }
     }

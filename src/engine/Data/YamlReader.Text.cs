@@ -79,7 +79,7 @@ internal sealed partial class YamlReader
             }
             if (!lineStart) throw Error(Here, $"unexpected '{_text[_pos]}' after the value on this line");
             if (indentEnd != _pos)
-                throw Error(new YamlMark(indentEnd, _line, indentEnd - _lineStart + 1), "a tab in the indentation; content files indent with spaces");
+                throw Error(new YamlMark(_line, indentEnd - _lineStart + 1), "a tab in the indentation; content files indent with spaces");
             var indent = _pos - _lineStart;
             return indent == 0 && (AtMarker("---") || AtMarker("...")) ? -1 : indent;
         }

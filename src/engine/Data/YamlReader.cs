@@ -27,7 +27,7 @@ internal sealed partial class YamlReader
     }
 
     /// <summary>Where reading stands: as near as one can say where it failed.</summary>
-    public YamlMark Here => new(_pos, _line, _pos - _lineStart + 1);
+    public YamlMark Here => new(_line, _pos - _lineStart + 1);
 
     /// <summary>The root node of each document of the text, in order.</summary>
     public List<YamlNode> Documents()
@@ -115,19 +115,20 @@ internal sealed partial class YamlReader
     /// <summary>A block mapping whose keys stand at <paramref name="indent"/>; the reading position is at the ':' after its first key.</summary>
     private YamlMappingNode BlockMapping(int indent, YamlNode firstKey)
     {
-        var map = new YamlMappingNode(Enter(firstKey.Start));
+        var start = Enter(firstKey.Start);
+        var pairs = new Pairs(this);
         var key = firstKey;
         while (true)
         {
             _pos++; // the ':'
-            map.Children.Add(key, BlockValue(indent));
+            pairs.Add(key, BlockValue(indent));
             var next = NextContentLine();
             if (next < indent) break;
             if (next > indent) throw Error(Here, "this line is indented deeper than the keys before it, where a key was expected");
             key = Key(indent);
         }
         _depth--;
-        return map;
+        return new YamlMappingNode(start, pairs.Close());
     }
 
     /// <summary>The value after "key:", on its line or on the lines below (a list there may stand at the key's own indent).</summary>
@@ -172,14 +173,15 @@ internal sealed partial class YamlReader
     /// own indent) ends at the next key.</summary>
     private YamlSequenceNode BlockSequence(int indent, bool indentless)
     {
-        var seq = new YamlSequenceNode(Enter(Here));
+        var start = Enter(Here);
+        var items = new Items(this);
         while (true)
         {
             _pos++; // the '-'
             var afterDash = Here;
             SkipBlanks();
-            if (!AtLineEndOrComment()) seq.Children.Add(Node(indent, blockAllowed: true));
-            else seq.Children.Add(NextContentLine() > indent ? Node(indent, blockAllowed: true) : Empty(afterDash));
+            if (!AtLineEndOrComment()) items.Add(Node(indent, blockAllowed: true));
+            else items.Add(NextContentLine() > indent ? Node(indent, blockAllowed: true) : Empty(afterDash));
             var next = NextContentLine();
             if (next < indent) break;
             if (next > indent) throw Error(Here, "this line is indented deeper than the list items before it, where '- ' was expected");
@@ -188,12 +190,13 @@ internal sealed partial class YamlReader
             throw Error(Here, "expected '- ' for the next item of the list");
         }
         _depth--;
-        return seq;
+        return new YamlSequenceNode(start, items.Close());
     }
 
     private YamlSequenceNode FlowSequence(YamlMark start)
     {
-        var seq = new YamlSequenceNode(Enter(start));
+        Enter(start);
+        var items = new Items(this);
         _pos++;
         while (true)
         {
@@ -204,24 +207,26 @@ internal sealed partial class YamlReader
             if (At(_pos) == ':')
             {
                 // "[key: value]": a mapping of one pair as an item.
-                var pair = new YamlMappingNode(Enter(item.Start));
-                pair.Children.Add(item, FlowValue(']'));
+                var pairStart = Enter(item.Start);
+                var pair = new Pairs(this);
+                pair.Add(item, FlowValue(']'));
+                item = new YamlMappingNode(pairStart, pair.Close());
                 _depth--;
-                item = pair;
             }
-            seq.Children.Add(item);
+            items.Add(item);
             if (At(_pos) == ']') break;
             if (At(_pos) != ',') throw NotClosed(start, "list", ']');
             _pos++;
         }
         _pos++;
         _depth--;
-        return seq;
+        return new YamlSequenceNode(start, items.Close());
     }
 
     private YamlMappingNode FlowMapping(YamlMark start)
     {
-        var map = new YamlMappingNode(Enter(start));
+        Enter(start);
+        var pairs = new Pairs(this);
         _pos++;
         while (true)
         {
@@ -229,14 +234,14 @@ internal sealed partial class YamlReader
             if (At(_pos) == '}') break;
             var key = FlowNode();
             SkipFlowSpace();
-            map.Children.Add(key, At(_pos) == ':' ? FlowValue('}') : Empty(Here));
+            pairs.Add(key, At(_pos) == ':' ? FlowValue('}') : Empty(Here));
             if (At(_pos) == '}') break;
             if (At(_pos) != ',') throw NotClosed(start, "mapping", '}');
             _pos++;
         }
         _pos++;
         _depth--;
-        return map;
+        return new YamlMappingNode(start, pairs.Close());
     }
 
     /// <summary>The value after a ':' inside brackets; nothing before the next ',' or the closing bracket is an empty value there.</summary>

@@ -7,7 +7,7 @@ namespace Whiskers.Engine.Data;
 // worth of it stays small.
 
 /// <summary>A place in a content text; lines and columns count from 1.</summary>
-internal readonly record struct YamlMark(int Index, int Line, int Column);
+internal readonly record struct YamlMark(int Line, int Column);
 
 /// <summary>How a scalar was written: a quoted text is never an empty value, however it reads.</summary>
 internal enum ScalarStyle
@@ -50,9 +50,9 @@ internal sealed class YamlScalarNode : YamlNode
 
 internal sealed class YamlSequenceNode : YamlNode, IEnumerable<YamlNode>
 {
-    public YamlSequenceNode(YamlMark start) : base(start) { }
+    public YamlSequenceNode(YamlMark start, List<YamlNode> children) : base(start) => Children = children;
 
-    public List<YamlNode> Children { get; } = new();
+    public List<YamlNode> Children { get; }
 
     public YamlNode this[int index] => Children[index];
 
@@ -63,18 +63,19 @@ internal sealed class YamlSequenceNode : YamlNode, IEnumerable<YamlNode>
 
 internal sealed class YamlMappingNode : YamlNode
 {
-    public YamlMappingNode(YamlMark start) : base(start) { }
+    public YamlMappingNode(YamlMark start, YamlMappingEntries children) : base(start) => Children = children;
 
-    public YamlMappingEntries Children { get; } = new();
+    public YamlMappingEntries Children { get; }
 }
 
-/// <summary>The keys and values of a mapping in the order written; a scalar key appears once.</summary>
+/// <summary>The keys and values of a mapping in the order written (the reader has refused a scalar key written twice).</summary>
 internal sealed class YamlMappingEntries : IReadOnlyList<KeyValuePair<YamlNode, YamlNode>>
 {
-    private readonly List<KeyValuePair<YamlNode, YamlNode>> _entries = new();
-    private HashSet<string>? _keys;
+    private readonly KeyValuePair<YamlNode, YamlNode>[] _entries;
 
-    public int Count => _entries.Count;
+    public YamlMappingEntries(ReadOnlySpan<KeyValuePair<YamlNode, YamlNode>> entries) => _entries = entries.ToArray();
+
+    public int Count => _entries.Length;
     public KeyValuePair<YamlNode, YamlNode> this[int index] => _entries[index];
     public IEnumerable<YamlNode> Keys => _entries.Select(e => e.Key);
 
@@ -87,29 +88,23 @@ internal sealed class YamlMappingEntries : IReadOnlyList<KeyValuePair<YamlNode, 
         return false;
     }
 
-    internal void Add(YamlNode key, YamlNode value)
-    {
-        if (key is YamlScalarNode { Value: { } text } && !IsNew(text))
-            throw new YamlException(key.Start, $"Duplicate key '{text}'");
-        _entries.Add(new(key, value));
-    }
+    public Enumerator GetEnumerator() => new(_entries);
+    IEnumerator<KeyValuePair<YamlNode, YamlNode>> IEnumerable<KeyValuePair<YamlNode, YamlNode>>.GetEnumerator() => ((IEnumerable<KeyValuePair<YamlNode, YamlNode>>)_entries).GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => _entries.GetEnumerator();
 
-    // A short mapping is searched; a long one keeps its keys in a set, so a big mapping still reads in linear time.
-    private bool IsNew(string text)
+    public struct Enumerator
     {
-        if (_keys == null)
+        private readonly KeyValuePair<YamlNode, YamlNode>[] _entries;
+        private int _index;
+
+        internal Enumerator(KeyValuePair<YamlNode, YamlNode>[] entries)
         {
-            foreach (var (k, _) in _entries)
-                if (k is YamlScalarNode s && s.Value == text) return false;
-            if (_entries.Count < 16) return true;
-            _keys = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var (k, _) in _entries)
-                if (k is YamlScalarNode { Value: { } v }) _keys.Add(v);
+            _entries = entries;
+            _index = -1;
         }
-        return _keys.Add(text);
-    }
 
-    public List<KeyValuePair<YamlNode, YamlNode>>.Enumerator GetEnumerator() => _entries.GetEnumerator();
-    IEnumerator<KeyValuePair<YamlNode, YamlNode>> IEnumerable<KeyValuePair<YamlNode, YamlNode>>.GetEnumerator() => GetEnumerator();
-    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+        public readonly KeyValuePair<YamlNode, YamlNode> Current => _entries[_index];
+
+        public bool MoveNext() => ++_index < _entries.Length;
+    }
 }
