@@ -14,7 +14,10 @@ internal sealed class BehaviourHooks
     public bool Update { get; private init; }
     public bool FixedUpdate { get; private init; }
     public bool LateUpdate { get; private init; }
-    public bool Triggers { get; private init; }
+    public bool Triggers => TriggerEnter || TriggerStay || TriggerExit;
+    public bool TriggerEnter { get; private init; }
+    public bool TriggerStay { get; private init; }
+    public bool TriggerExit { get; private init; }
     public bool Collisions { get; private init; }
 
     public static BehaviourHooks For(Type type) => Cache.GetOrAdd(type, Build);
@@ -24,8 +27,9 @@ internal sealed class BehaviourHooks
         Update = Overrides(type, nameof(Behaviour.Update)),
         FixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate)),
         LateUpdate = Overrides(type, nameof(Behaviour.LateUpdate)),
-        Triggers = Overrides(type, nameof(Behaviour.OnTriggerEnter)) || Overrides(type, nameof(Behaviour.OnTriggerStay))
-                   || Overrides(type, nameof(Behaviour.OnTriggerExit)),
+        TriggerEnter = Overrides(type, nameof(Behaviour.OnTriggerEnter)),
+        TriggerStay = Overrides(type, nameof(Behaviour.OnTriggerStay)),
+        TriggerExit = Overrides(type, nameof(Behaviour.OnTriggerExit)),
         Collisions = Overrides(type, nameof(Behaviour.OnCollisionEnter)),
     };
 

@@ -93,6 +93,7 @@ public sealed class SceneObject
         if (component.Owner != null) throw new InvalidOperationException("component already belongs to an object");
         component.Owner = this;
         _components.Add(component);
+        ComponentsVersion++;
         World?.Objects.OnComponentAdded(component);
         return component;
     }
@@ -165,7 +166,14 @@ public sealed class SceneObject
         set => Transform.Position = value;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        ComponentsVersion++;
+    }
+
+    /// <summary>Bumped whenever a component is added or removed (lets the contact reports skip objects that hear nothing).</summary>
+    internal int ComponentsVersion { get; private set; }
 
     internal void OnParentChanged()
     {

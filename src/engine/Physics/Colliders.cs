@@ -50,6 +50,32 @@ public abstract class Collider : Component
         }
     }
 
+    // Which reports any behaviour on this object could hear, by its type, as of a version of the object's components.
+    private int _hearingVersion = -1;
+    private bool _hearsEnter, _hearsStay, _hearsExit, _hearsCollision;
+
+    /// <summary>False when no behaviour on this object overrides the handler of that report: sending it would call nothing.</summary>
+    internal bool MayHear(bool enter, bool stay, bool exit, bool collision)
+    {
+        var owner = Owner;
+        if (_hearingVersion != owner.ComponentsVersion)
+        {
+            _hearingVersion = owner.ComponentsVersion;
+            _hearsEnter = _hearsStay = _hearsExit = _hearsCollision = false;
+            var comps = owner.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Behaviour b) continue;
+                var hooks = BehaviourHooks.For(b.GetType());
+                _hearsEnter |= hooks.TriggerEnter;
+                _hearsStay |= hooks.TriggerStay;
+                _hearsExit |= hooks.TriggerExit;
+                _hearsCollision |= hooks.Collisions;
+            }
+        }
+        return (enter && _hearsEnter) || (stay && _hearsStay) || (exit && _hearsExit) || (collision && _hearsCollision);
+    }
+
     /// <summary>True while the collider takes part in the simulation and in queries.</summary>
     public bool IsSimulated => Fixtures.Count > 0;
 

@@ -123,11 +123,14 @@ internal sealed class ContactTracker
 
     private void Send(Report kind, Collider self, Collider other)
     {
-        if (!self.IsSimulated) return;
+        if (!self.IsSimulated || !self.MayHear(kind == Report.Enter, kind == Report.Stay, kind == Report.Exit, false)) return;
         var comps = self.Owner.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || !b.Started || !b.IsActiveAndEnabled || b.Hooks is not { Triggers: true }) continue;
+            if (comps[i] is not Behaviour b || !b.Started || b.Hooks is not { } hooks) continue;
+            // Only behaviours that handle this report are called (the others' handlers do nothing).
+            var handles = kind switch { Report.Enter => hooks.TriggerEnter, Report.Stay => hooks.TriggerStay, _ => hooks.TriggerExit };
+            if (!handles || !b.IsActiveAndEnabled) continue;
             var times = _physics.PhaseTimes;
             var started = times != null ? PhysicsPhaseTimes.Now() : 0;
             try
@@ -149,7 +152,7 @@ internal sealed class ContactTracker
 
     private static void SendCollision(Collider self, Collider other)
     {
-        if (!self.IsSimulated) return;
+        if (!self.IsSimulated || !self.MayHear(false, false, false, true)) return;
         var comps = self.Owner.Components;
         Collision? report = null;
         for (var i = 0; i < comps.Count; i++)

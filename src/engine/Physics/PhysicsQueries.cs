@@ -14,7 +14,21 @@ public sealed partial class PhysicsWorld
 {
     private enum QueryMode { First, All, Point }
 
-    private readonly QueryReportFixtureDelegate _queryCallback;
+    // The library's tree proxies (fixture and tree box, in the tree's own order) around the last query, kept while
+    // no fixture appears, goes or moves: a creature's several sensing circles in one step walk the tree once.
+    // Any box inside the region meets exactly the proxies the tree would report for it, in the same order.
+    private const float NearMargin = 1.2f;
+    private readonly BroadPhaseQueryCallback _nearCallback;
+    private readonly List<NearProxy> _near = new();
+    private readonly List<Fixture> _queryTested = new();
+    private AABB _queryBox;
+
+    private readonly record struct NearProxy(Fixture Fixture, int Child, AABB Box);
+    private AABB _nearRegion;
+    private long _nearEpoch = -1;
+
+    /// <summary>Bumped whenever a fixture is created, destroyed or moved (every step moves them).</summary>
+    internal long QueryEpoch;
     // The probe is a point whose radius is added in the test, so that one proxy serves every radius.
     private readonly DistanceProxy _probe = new(new CircleShape(0, 0), 0);
     private float _probeRadius;
@@ -50,7 +64,7 @@ public sealed partial class PhysicsWorld
         _queryFirst = null;
         _probePoint = PhysicsScale.ToPhysics(point);
         var box = new AABB(_probePoint, 1e-4f, 1e-4f);
-        Native.QueryAABB(_queryCallback, ref box);
+        Query(ref box);
         return _queryFirst;
     }
 
@@ -68,24 +82,67 @@ public sealed partial class PhysicsWorld
         _probeRadius = r;
         _probeTransform = new ATransform(c, 0);
         var box = new AABB(c, 2 * r, 2 * r);
-        Native.QueryAABB(_queryCallback, ref box);
+        Query(ref box);
         _queryResults = null;
     }
 
-    private bool OnQueryFixture(Fixture f)
+    /// <summary>Reports to <see cref="OnQueryFixture"/> every fixture the tree would report for the box, in the tree's order.</summary>
+    private void Query(ref AABB box)
+    {
+        if (_nearEpoch != QueryEpoch || !_nearRegion.Contains(ref box))
+        {
+            _near.Clear();
+            _nearRegion = new AABB(box.LowerBound - new nkast.Aether.Physics2D.Common.Vector2(NearMargin, NearMargin),
+                box.UpperBound + new nkast.Aether.Physics2D.Common.Vector2(NearMargin, NearMargin));
+            Native.ContactManager.BroadPhase.Query(_nearCallback, ref _nearRegion);
+            _nearEpoch = QueryEpoch;
+        }
+        _queryBox = box;
+        _queryTested.Clear();
+        for (var i = 0; i < _near.Count; i++)
+        {
+            var near = _near[i];
+            var nearBox = near.Box;
+            if (AABB.TestOverlap(ref nearBox, ref box) && !OnQueryFixture(near.Fixture, i)) return;
+        }
+    }
+
+    private bool OnNearProxy(int proxyId)
+    {
+        var broadPhase = Native.ContactManager.BroadPhase;
+        broadPhase.GetFatAABB(proxyId, out var box);
+        var proxy = broadPhase.GetProxy(proxyId);
+        _near.Add(new NearProxy(proxy.Fixture, proxy.ChildIndex, box));
+        return true;
+    }
+
+    /// <summary>
+    /// Tests a fixture at its first report (entry <paramref name="index"/> of the kept proxies): a fixture is reported
+    /// once per child (a chain once per segment), and it overlaps when any child does; a child can overlap only if its
+    /// tree box meets the query's, and those come at or after its first report.
+    /// </summary>
+    private bool OnQueryFixture(Fixture f, int index)
     {
         if (f.Tag is not Collider c || !c.IsSimulated || (_queryMask & (1u << c.Owner.Layer)) == 0) return true;
-        f.Body.GetTransform(out var xf);
         if (_queryMode == QueryMode.Point)
         {
             if (!f.TestPoint(ref _probePoint)) return true;
             _queryFirst = c;
             return false;
         }
+        // Later reports of a fixture tested already change nothing: a miss stays a miss, a hit is listed once.
+        if (_queryTested.Contains(f)) return true;
+        _queryTested.Add(f);
+        f.Body.GetTransform(out var xf);
         var hit = false;
         var proxies = c.ProxiesOf(f);
-        for (var child = 0; child < proxies.Length && !hit; child++)
-            hit = ShapeOverlap.Overlaps(_probe, _probeTransform, proxies[child], xf, _probeRadius);
+        for (var i = index; i < _near.Count && !hit; i++)
+        {
+            var near = _near[i];
+            var nearBox = near.Box;
+            if (near.Fixture != f || !AABB.TestOverlap(ref nearBox, ref _queryBox)) continue;
+            hit = ShapeOverlap.Overlaps(_probe, _probeTransform, proxies[near.Child], xf, _probeRadius);
+        }
         if (!hit) return true;
         if (_queryMode == QueryMode.First)
         {

@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
         // Layers are filtered here rather than by the library's category bits, which have no room for layer 31.
         Native.ContactManager.ContactFilter = LayersAllowContact;
         _contacts = new ContactTracker(this);
-        _queryCallback = OnQueryFixture;
+        _nearCallback = OnNearProxy;
         _wakeCallback = OnWakeFixture;
         Array.Copy(LayerCollisionMatrix, _appliedMatrix, 32);
     }
@@ -132,6 +132,7 @@ public sealed partial class PhysicsWorld
         if (a == null) return;
         while (a.Colliders.Count > 0) Detach(a.Colliders[^1]);
         Native.Remove(a.Body);
+        QueryEpoch++;
         _bodyAnchors.Remove(a);
         b.Anchor = null;
         _rebindAll = true;
@@ -224,6 +225,7 @@ public sealed partial class PhysicsWorld
             c.Proxies.Add(ShapeOverlap.ProxiesOf(f.Shape));
             NoteChangedFixture(f);
         }
+        QueryEpoch++;
         anchor.KinematicStale = true;
         _shapeScratch.Clear();
         anchor.ApplyMass();
@@ -244,6 +246,7 @@ public sealed partial class PhysicsWorld
             NoteChangedFixture(f);
             body.Remove(f);
         }
+        QueryEpoch++;
         c.Fixtures.Clear();
         c.Proxies.Clear();
         c.Anchor.ApplyMass();
@@ -259,6 +262,7 @@ public sealed partial class PhysicsWorld
         if (a.IsStatic && a.Colliders.Count == 0)
         {
             Native.Remove(a.Body);
+            QueryEpoch++;
             _staticAnchors.RemoveAt(a.StaticIndex);
             for (var i = a.StaticIndex; i < _staticAnchors.Count; i++) _staticAnchors[i].StaticIndex = i;
             a.StaticIndex = -1;
@@ -273,6 +277,8 @@ public sealed partial class PhysicsWorld
     {
         var times = PhaseTimes;
         var mark = times != null ? PhysicsPhaseTimes.Now() : 0;
+        // Bodies move in the step (code-made moves first, then the library's): the queries' kept proxies go stale.
+        QueryEpoch++;
         EnsureStructure();
         if (MatrixChanged()) RebuildAllFixtures();
         var gravity = PhysicsScale.ToPhysics(Gravity);
@@ -287,6 +293,7 @@ public sealed partial class PhysicsWorld
         var before = MeasureLibraryAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
         var started = MeasureLibraryTime ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         Native.Step(dt);
+        QueryEpoch++;
         if (MeasureLibraryTime) LibraryStepSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         if (MeasureLibraryAllocations) LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         StepCount++;
