@@ -145,9 +145,13 @@ public sealed class GameWindow : IDisposable
             _worldPass.Feedback.Refresh(world);
         };
         var limit = _options.FrameLimit(GameTime.FixedFrameTime);
+        // Sized up front, so the list never grows in the middle of a measured run.
+        if (limit is { } frames && frames > FrameTimes.Capacity) FrameTimes.Capacity = (int)Math.Min(frames + 1, 1 << 20);
+        var bytes = FrameBytes.FromEnvironment();
         var paceStart = _clock.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
+            bytes?.Turn(world, session.Frames);
             if (Paced) WaitForTheClock(paceStart, session.Frames);
             var start = _clock.Elapsed.TotalMilliseconds;
             session.BeforeFrame(world.Time.UnscaledTime);
@@ -167,7 +171,8 @@ public sealed class GameWindow : IDisposable
             var capture = _options.ScreenshotPath != null && session.Frames + 1 == limit ? _options.ScreenshotPath : ShotDue(session.Frames);
             BeforeEachFrame?.Invoke(world, session.Frames);
             _stepsBefore = world.Time.PhysicsStepCount;
-            world.RunFrame(dt, () => Render(world, window, capture, start, advance: true));
+            _frame = (world, window, capture, start);
+            world.RunFrame(dt, _renderFrame ??= RenderFrame);
             session.AfterFrame();
             if (_options.MapPath != null)
             {
@@ -184,6 +189,7 @@ public sealed class GameWindow : IDisposable
             }
             if (!FixedStep) WaitForNextFrame(start);
         }
+        bytes?.Report(world, Console.Error);
         // The run ended before the frame it was to save (a script's quit): save the state it ended in.
         if (_options.ScreenshotPath != null && !_screenshotSaved)
         {
@@ -281,6 +287,12 @@ public sealed class GameWindow : IDisposable
         _shots++;
         return Path.Combine(_options.ShotsDir, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"shot-{_shots:0000}-{seconds:0000.0}s.png"));
     }
+
+    // What the frame being run draws with: the world calls the drawing back through one delegate made once.
+    private (World World, ViewMath Window, string? Capture, double Start) _frame;
+    private Action? _renderFrame;
+
+    private void RenderFrame() => Render(_frame.World, _frame.Window, _frame.Capture, _frame.Start, advance: true);
 
     private void Render(World world, ViewMath window, string? capture, double frameStart, bool advance)
     {

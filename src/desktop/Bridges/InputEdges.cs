@@ -61,8 +61,10 @@ public sealed class InputEdges
             if (now != _keyWas[i]) _edges.Add(new InputEdge(EdgeSource.Key, (int)_keys[i], now, mouse));
             _keyWas[i] = now;
         }
-        foreach (var code in _pressed.Distinct())
+        for (var j = 0; j < _pressed.Count; j++)
         {
+            var code = _pressed[j];
+            if (_pressed.IndexOf(code) < j) continue; // each key once, in the order of its first press
             var i = Array.IndexOf(_keys, (KeyboardKey)code);
             if (i < 0) continue;
             var now = Raylib.IsKeyDown(_keys[i]);

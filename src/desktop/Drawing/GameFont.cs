@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
 using Raylib_cs;
 using Whiskers.Engine;
 
@@ -53,10 +55,26 @@ public sealed class GameFont : IDisposable
 
     public float Spacing(float size) => size / 32f;
 
-    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, Spacing(size));
+    public unsafe Vector2 Measure(string text, float size)
+    {
+        fixed (byte* p = Utf8(text)) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, Spacing(size));
+    }
 
-    public void Draw(string text, Vector2 topLeft, float size, Rgba colour) =>
-        Raylib.DrawTextEx(Font, text, topLeft, size, Spacing(size), QuadBatch.ToRaylib(colour));
+    public unsafe void Draw(string text, Vector2 topLeft, float size, Rgba colour)
+    {
+        fixed (byte* p = Utf8(text)) Raylib.DrawTextEx(Font, (sbyte*)p, topLeft, size, Spacing(size), QuadBatch.ToRaylib(colour));
+    }
+
+    // Each text's UTF-8 bytes (ended by a zero), made once per string and kept while it lives: handing raylib a
+    // string converts it on every call, and the interface draws the same texts every frame.
+    private readonly ConditionalWeakTable<string, byte[]> _utf8 = new();
+
+    private byte[] Utf8(string text) => _utf8.GetValue(text, static t =>
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(t) + 1];
+        Encoding.UTF8.GetBytes(t, bytes);
+        return bytes;
+    });
 
     /// <summary>Breaks a text into lines that fit <paramref name="width"/> at spaces (explicit line breaks kept).</summary>
     public List<string> Wrap(string text, float size, float width, bool wrap)

@@ -31,6 +31,8 @@ public sealed class ParticleField
         if (!_started)
         {
             _started = true;
+            // Room for the most the emitter keeps, made now: a field that fills up slowly never grows mid-play.
+            Particles.Capacity = Math.Max(Particles.Capacity, Math.Clamp(e.maxParticles, 1, 4096));
             for (var i = 0; i < e.burst; i++) Spawn(e, origin);
         }
         if (e.emitting && e.rate > 0)

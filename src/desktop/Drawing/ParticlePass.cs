@@ -9,6 +9,7 @@ public sealed class ParticlePass
     private readonly ShapeAtlas _atlas;
     private readonly Dictionary<ParticleEmitter, ParticleField> _fields = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<ParticleEmitter> _seen = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ParticleEmitter> _gone = new();
     private int _nextSeed = 1;
 
     public ParticlePass(ShapeAtlas atlas) => _atlas = atlas;
@@ -25,7 +26,13 @@ public sealed class ParticlePass
             f.Step(e, new Vector2(p.X, p.Y), dt);
         }
         if (_fields.Count > _seen.Count)
-            foreach (var gone in _fields.Keys.Where(k => !_seen.Contains(k)).ToList()) _fields.Remove(gone);
+        {
+            _gone.Clear();
+            foreach (var k in _fields.Keys)
+                if (!_seen.Contains(k)) _gone.Add(k);
+            foreach (var k in _gone) _fields.Remove(k);
+            _gone.Clear();
+        }
     }
 
     public int Draw(ParticleEmitter e, CameraView view)

@@ -25,7 +25,7 @@ public sealed class ShapeAtlas : IDisposable
     private const int MaxMask = 512;
 
     private readonly List<(Texture2D Texture, AtlasPacker Packer, int Size)> _pages = new();
-    private readonly Dictionary<string, AtlasRegion> _byKey = new();
+    private readonly Dictionary<MaskKey, AtlasRegion> _byKey = new();
     private bool _full;
 
     public ShapeAtlas()
@@ -34,9 +34,9 @@ public sealed class ShapeAtlas : IDisposable
         var solid = new byte[8 * 8];
         Array.Fill(solid, (byte)255);
         // Sample the middle of the solid block so filtering never reaches its transparent border.
-        White = Add("white", 8, 8, solid)!.Value.Part(0.25f, 0.25f, 0.75f, 0.75f);
-        Disc = Add("disc", DiscSize, DiscSize, ShapeRaster.Disc(DiscSize))!.Value;
-        SoftDot = Add("soft", 64, 64, ShapeRaster.SoftDot(64))!.Value;
+        White = Add(new MaskKey(MaskKind.Fixed, 8, 8, 0, 0, 0), 8, 8, solid)!.Value.Part(0.25f, 0.25f, 0.75f, 0.75f);
+        Disc = Add(new MaskKey(MaskKind.Fixed, DiscSize, DiscSize, 1, 0, 0), DiscSize, DiscSize, ShapeRaster.Disc(DiscSize))!.Value;
+        SoftDot = Add(new MaskKey(MaskKind.Fixed, 64, 64, 2, 0, 0), 64, 64, ShapeRaster.SoftDot(64))!.Value;
     }
 
     public AtlasRegion White { get; }
@@ -60,7 +60,9 @@ public sealed class ShapeAtlas : IDisposable
     {
         var q = Math.Clamp((int)MathF.Round(fraction * 32), 1, 32);
         if (q >= 32) return Disc;
-        return Get($"ring{q}", () => (DiscSize, DiscSize, ShapeRaster.Disc(DiscSize, q / 32f))) ?? Disc;
+        var key = new MaskKey(MaskKind.Ring, DiscSize, DiscSize, q, 0, 0);
+        if (_byKey.TryGetValue(key, out var r)) return r;
+        return Make(key, DiscSize, DiscSize, _full ? null : ShapeRaster.Disc(DiscSize, q / 32f)) ?? Disc;
     }
 
     /// <summary>A rounded rectangle of the given size in pixels (corner radius and outline in pixels too).</summary>
@@ -69,20 +71,53 @@ public sealed class ShapeAtlas : IDisposable
         var (iw, ih, k) = Fit(w, h);
         var ir = (int)MathF.Round(radius * k);
         var ig = ring > 0 ? Math.Max(1, (int)MathF.Round(ring * k)) : 0;
-        return Get($"rr{iw}x{ih}r{ir}o{ig}", () => (iw, ih, ShapeRaster.RoundedRect(iw, ih, ir, ig))) ?? White;
+        var key = new MaskKey(MaskKind.RoundedRect, iw, ih, ir, ig, 0);
+        if (_byKey.TryGetValue(key, out var r)) return r;
+        return Make(key, iw, ih, _full ? null : ShapeRaster.RoundedRect(iw, ih, ir, ig)) ?? White;
     }
 
-    /// <summary>A polygon mask over its bounding box; points in pixels relative to the box's top-left, y down.</summary>
-    public AtlasRegion Polygon(IReadOnlyList<Vector2> pixelPoints, float w, float h, float ring)
+    /// <summary>
+    /// A polygon mask over its bounding box: <paramref name="points"/> in the shape's own units, drawn at
+    /// <paramref name="ppu"/> pixels a unit, the box's top-left at (<paramref name="min"/>.X, <paramref name="max"/>.Y)
+    /// and y down; the outline ring in units.
+    /// </summary>
+    public AtlasRegion Polygon(List<Vector2> points, Vector2 min, Vector2 max, float ppu, float ring)
     {
-        var (iw, ih, k) = Fit(w, h);
-        var key = new System.Text.StringBuilder($"pg{iw}x{ih}o{(int)MathF.Round(ring * k)}");
-        foreach (var p in pixelPoints) key.Append(':').Append((int)MathF.Round(p.X * k)).Append(',').Append((int)MathF.Round(p.Y * k));
-        return Get(key.ToString(), () =>
-        {
-            var scaled = pixelPoints.Select(p => p * k).ToList();
-            return (iw, ih, ShapeRaster.Polygon(iw, ih, scaled, ring * k));
-        }) ?? White;
+        var (iw, ih, k) = Fit((max.X - min.X) * ppu, (max.Y - min.Y) * ppu);
+        var scale = ppu * k;
+        var ig = (int)MathF.Round(ring * scale);
+        // The mask is known by its size and its corners rounded to whole pixels: found again without allocating.
+        var hash = new HashCode();
+        foreach (var p in points) hash.Add(Corner(p, min, max, scale));
+        var key = new MaskKey(MaskKind.Polygon, iw, ih, ig, points.Count, hash.ToHashCode());
+        var known = _polygons.TryGetValue(key, out var found);
+        if (known && SameCorners(found.Corners, points, min, max, scale)) return found.Region;
+        var corners = new (int X, int Y)[points.Count];
+        for (var i = 0; i < corners.Length; i++) corners[i] = Corner(points[i], min, max, scale);
+        // Another polygon with the same hash (rare): this one is known by its whole text instead.
+        var text = known ? $"{iw}x{ih}o{ig}:{string.Join(":", corners)}" : null;
+        if (text != null && _collided.TryGetValue(text, out var other)) return other;
+        if (_full) return White;
+        var pixels = new List<Vector2>(points.Count);
+        foreach (var p in points) pixels.Add(new Vector2(p.X - min.X, max.Y - p.Y) * scale);
+        var region = Make(text == null ? key : key with { Kind = MaskKind.Collided, A = _collided.Count }, iw, ih, ShapeRaster.Polygon(iw, ih, pixels, ring * scale));
+        if (region == null) return White;
+        if (text == null) _polygons[key] = (corners, region.Value);
+        else _collided[text] = region.Value;
+        return region.Value;
+    }
+
+    private readonly Dictionary<string, AtlasRegion> _collided = new();
+
+    private static (int X, int Y) Corner(Vector2 p, Vector2 min, Vector2 max, float scale) =>
+        ((int)MathF.Round((p.X - min.X) * scale), (int)MathF.Round((max.Y - p.Y) * scale));
+
+    private static bool SameCorners((int X, int Y)[] corners, List<Vector2> points, Vector2 min, Vector2 max, float scale)
+    {
+        if (corners.Length != points.Count) return false;
+        for (var i = 0; i < corners.Length; i++)
+            if (corners[i] != Corner(points[i], min, max, scale)) return false;
+        return true;
     }
 
     private static (int W, int H, float K) Fit(float w, float h)
@@ -91,15 +126,17 @@ public sealed class ShapeAtlas : IDisposable
         return (Math.Max(2, (int)MathF.Ceiling(w * k)), Math.Max(2, (int)MathF.Ceiling(h * k)), k);
     }
 
-    private AtlasRegion? Get(string key, Func<(int W, int H, byte[] Mask)> make)
-    {
-        if (_byKey.TryGetValue(key, out var r)) return r;
-        if (_full) return null;
-        var (w, h, mask) = make();
-        return Add(key, w, h, mask);
-    }
+    private enum MaskKind { Fixed, Ring, RoundedRect, Polygon, Collided }
 
-    private unsafe AtlasRegion? Add(string key, int w, int h, byte[] mask)
+    /// <summary>What a mask is known by: its kind, size in pixels and the kind's own numbers.</summary>
+    private readonly record struct MaskKey(MaskKind Kind, int W, int H, int A, int B, int C);
+
+    private readonly Dictionary<MaskKey, ((int X, int Y)[] Corners, AtlasRegion Region)> _polygons = new();
+
+    /// <summary>Places a new mask (null when the atlas is full).</summary>
+    private AtlasRegion? Make(MaskKey key, int w, int h, byte[]? mask) => mask == null ? null : Add(key, w, h, mask);
+
+    private unsafe AtlasRegion? Add(MaskKey key, int w, int h, byte[] mask)
     {
         var page = _pages[^1];
         var spot = page.Packer.Place(w, h);

@@ -12,7 +12,9 @@ public sealed class TerrainShapes
 {
     private sealed class Cached
     {
-        public string Signature = "";
+        public float TileSize = float.NaN;
+        /// <summary>The rows the rectangles were worked out from: texts never change, so a changed row is another text.</summary>
+        public string[] Rows = Array.Empty<string>();
         public List<(Vector2 Min, Vector2 Max)> Rectangles = new();
     }
 
@@ -21,12 +23,20 @@ public sealed class TerrainShapes
     public List<(Vector2 Min, Vector2 Max)> Rectangles(Terrain t)
     {
         var c = _cache.GetOrCreateValue(t);
-        var signature = t.tileSize.ToString(System.Globalization.CultureInfo.InvariantCulture) + "|" + string.Join("\n", t.rows);
-        if (signature != c.Signature)
+        if (!Same(c, t))
         {
-            c.Signature = signature;
+            c.TileSize = t.tileSize;
+            c.Rows = t.rows.ToArray();
             c.Rectangles = t.SolidRectangles();
         }
         return c.Rectangles;
+    }
+
+    private static bool Same(Cached c, Terrain t)
+    {
+        if (!c.TileSize.Equals(t.tileSize) || c.Rows.Length != t.rows.Count) return false;
+        for (var i = 0; i < c.Rows.Length; i++)
+            if (!ReferenceEquals(c.Rows[i], t.rows[i]) && c.Rows[i] != t.rows[i]) return false;
+        return true;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Whiskers.Engine;
 
 namespace Whiskers.Desktop.Drawing;
@@ -109,10 +110,32 @@ public sealed class UiPass
         QuadBatch.Rect(r, x, y, w, h, colour);
     }
 
+    /// <summary>A text's lines as last laid out: laid out again only when the text, its size or its width changes.</summary>
+    private sealed class Laid
+    {
+        public string? Text;
+        public float Size, Width;
+        public bool Wrap;
+        public List<string> Lines = new();
+    }
+
+    private readonly ConditionalWeakTable<UiText, Laid> _laid = new();
+
+    private List<string> LinesOf(UiText t, float size, float width)
+    {
+        var laid = _laid.GetOrCreateValue(t);
+        if (!ReferenceEquals(laid.Text, t.text) || laid.Size != size || laid.Width != width || laid.Wrap != t.wrap)
+        {
+            laid.Lines = _font.Wrap(t.text, size, width, t.wrap);
+            (laid.Text, laid.Size, laid.Width, laid.Wrap) = (t.text, size, width, t.wrap);
+        }
+        return laid.Lines;
+    }
+
     private void DrawText(UiText t, float x, float y, float w, float h, float scale, float alpha)
     {
         var size = t.fontSize * scale;
-        var lines = _font.Wrap(t.text, size, w, t.wrap);
+        var lines = LinesOf(t, size, w);
         var lineHeight = size * 1.15f;
         var top = y + (h - lineHeight * lines.Count) / 2 + (lineHeight - size) / 2;
         foreach (var line in lines)

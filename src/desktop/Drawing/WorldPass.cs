@@ -113,54 +113,38 @@ public sealed class WorldPass
         }
 
         var quads = 0;
-        foreach (var item in _order.Items)
-        {
-            if (MapMode && (item.What is SkyGradient or Silhouette || item.Layer != null)) continue;
-            if (item.What is ParticleEmitter pe)
-            {
-                quads += _particles.Draw(pe, view);
-                continue;
-            }
-            if (item.What is Terrain terrain)
-            {
-                var ts = item.Layer == null ? Vector2.Zero : view.Centre * item.Layer.factor;
-                quads += terrain.material == TerrainMaterial.Plain ? DrawTerrain(terrain, view, ts) : _terrainPainter.Draw(terrain, view, ts);
-                continue;
-            }
-            // Skies and silhouettes place themselves against the view.
-            if (item.What is SkyGradient sky)
-            {
-                quads += _skies.Draw(sky, _clock);
-                continue;
-            }
-            if (item.What is Silhouette band)
-            {
-                quads += _silhouettes.Draw(band, view, _skies.Haze);
-                continue;
-            }
-            var r = (WorldRenderer)item.What;
-            if (item.Layer == null)
-            {
-                quads += DrawRenderer(r, view, Vector2.Zero);
-                continue;
-            }
-            var shift = view.Centre * item.Layer.factor;
-            if (item.Layer.lockY) shift.Y = 0;
-            if (item.Layer.repeatWidth <= 0)
-            {
-                quads += DrawRenderer(r, view, shift);
-                continue;
-            }
-            // Copies every repeatWidth units sideways, enough to cover the view.
-            var w = item.Layer.repeatWidth;
-            var baseX = item.Layer.transform.Position.X + shift.X;
-            var first = (int)MathF.Floor((view.Centre.X - view.HalfExtent.X - baseX) / w) - 1;
-            var last = (int)MathF.Ceiling((view.Centre.X + view.HalfExtent.X - baseX) / w) + 1;
-            for (var k = first; k <= last && k - first < 64; k++)
-                quads += DrawRenderer(r, view, shift + new Vector2(k * w, 0));
-        }
+        foreach (var item in _order.Items) quads += DrawItem(item, view);
         if (!MapMode) quads += _feedback.Draw(view);
         LastQuads = quads;
+    }
+
+    /// <summary>Draws one item of the draw order; returns its quads.</summary>
+    private int DrawItem(in DrawOrder.Item item, CameraView view)
+    {
+        if (MapMode && (item.What is SkyGradient or Silhouette || item.Layer != null)) return 0;
+        if (item.What is ParticleEmitter pe) return _particles.Draw(pe, view);
+        if (item.What is Terrain terrain)
+        {
+            var ts = item.Layer == null ? Vector2.Zero : view.Centre * item.Layer.factor;
+            return terrain.material == TerrainMaterial.Plain ? DrawTerrain(terrain, view, ts) : _terrainPainter.Draw(terrain, view, ts);
+        }
+        // Skies and silhouettes place themselves against the view.
+        if (item.What is SkyGradient sky) return _skies.Draw(sky, _clock);
+        if (item.What is Silhouette band) return _silhouettes.Draw(band, view, _skies.Haze);
+        var r = (WorldRenderer)item.What;
+        if (item.Layer == null) return DrawRenderer(r, view, Vector2.Zero);
+        var shift = view.Centre * item.Layer.factor;
+        if (item.Layer.lockY) shift.Y = 0;
+        if (item.Layer.repeatWidth <= 0) return DrawRenderer(r, view, shift);
+        // Copies every repeatWidth units sideways, enough to cover the view.
+        var w = item.Layer.repeatWidth;
+        var baseX = item.Layer.transform.Position.X + shift.X;
+        var first = (int)MathF.Floor((view.Centre.X - view.HalfExtent.X - baseX) / w) - 1;
+        var last = (int)MathF.Ceiling((view.Centre.X + view.HalfExtent.X - baseX) / w) + 1;
+        var quads = 0;
+        for (var k = first; k <= last && k - first < 64; k++)
+            quads += DrawRenderer(r, view, shift + new Vector2(k * w, 0));
+        return quads;
     }
 
     private int DrawRenderer(WorldRenderer r, CameraView view, Vector2 shift)
@@ -254,14 +238,13 @@ public sealed class WorldPass
     }
 
     /// <summary>The mask of a polygon given in object space, at <paramref name="ppu"/> pixels a unit.</summary>
-    private AtlasRegion PolygonRegion(IReadOnlyList<Vector2> points, float ppu, float outline)
+    private AtlasRegion PolygonRegion(List<Vector2> points, float ppu, float outline)
     {
         var (min, max) = Bounds(points);
-        var pts = points.Select(p => new Vector2(p.X - min.X, max.Y - p.Y) * ppu).ToList();
-        return _atlas.Polygon(pts, (max.X - min.X) * ppu, (max.Y - min.Y) * ppu, outline * ppu);
+        return _atlas.Polygon(points, min, max, ppu, outline);
     }
 
-    private static (Vector2 Min, Vector2 Max) Bounds(IReadOnlyList<Vector2> points)
+    private static (Vector2 Min, Vector2 Max) Bounds(List<Vector2> points)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);

@@ -168,7 +168,9 @@ public sealed class FieldCurve
     public string TypeName => Member[..Math.Max(0, Member.LastIndexOf('.'))];
     public string MemberName => Member[(Member.LastIndexOf('.') + 1)..];
 
-    internal string PropertyId => Path + "|" + Member;
+    // Made once: a state change asks for it for every curve it leaves.
+    internal string PropertyId => _propertyId ??= Path + "|" + Member;
+    private string? _propertyId;
 }
 
 public enum TransformProperty { Position, Rotation, Scale }
@@ -198,7 +200,8 @@ public sealed class TransformCurve
     public CurveInterpolation Interpolation { get; }
     public int Line { get; init; }
 
-    internal string PropertyId => $"{Path}|{Property}|{Axes}";
+    internal string PropertyId => _propertyId ??= $"{Path}|{Property}|{Axes}";
+    private string? _propertyId;
 }
 
 /// <summary>Keys the active flag of the animated object or a child (stepped).</summary>
@@ -214,7 +217,8 @@ public sealed class ActiveCurve
     public IReadOnlyList<Keyframe<bool>> Keys { get; }
     public int Line { get; init; }
 
-    internal string PropertyId => Path + "|active";
+    internal string PropertyId => _propertyId ??= Path + "|active";
+    private string? _propertyId;
 }
 
 /// <summary>

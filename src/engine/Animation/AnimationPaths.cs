@@ -9,14 +9,34 @@ internal static class AnimationPaths
     public static SceneObject? Child(SceneObject root, string? path)
     {
         if (string.IsNullOrEmpty(path)) return root;
-        var t = root.Transform;
-        foreach (var part in path.Split('/'))
+        // Walked part by part over the text itself: animation events look their targets up while the game runs.
+        Transform? t = root.Transform;
+        var rest = path.AsSpan();
+        while (t != null)
         {
-            if (part.Length == 0 || part == ".") continue;
-            t = part == ".." ? t.Parent : t.Find(part);
-            if (t == null) return null;
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            if (part is "..") t = t.Parent;
+            else if (part.Length > 0 && part is not ".") t = ChildNamed(t, part);
+            if (slash < 0) break;
+            rest = rest[(slash + 1)..];
         }
-        return t.Owner;
+        return t?.Owner;
+    }
+
+    private static Transform? ChildNamed(Transform t, ReadOnlySpan<char> name)
+    {
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (name.SequenceEqual(children[i].Owner.Name)) return children[i];
+        return null;
+    }
+
+    /// <summary>An absolute path ("/Name/Child/...") split into the scene object's name and the child path below it.</summary>
+    public static (string Name, string Below) SplitAbsolute(string path)
+    {
+        var slash = path.IndexOf('/', 1);
+        return slash < 0 ? (path[1..], "") : (path[1..slash], path[(slash + 1)..]);
     }
 
     /// <summary>
@@ -26,11 +46,8 @@ internal static class AnimationPaths
     public static SceneObject? Target(SceneObject owner, string? path, Func<string, SceneObject?>? findByName)
     {
         if (!IsAbsolute(path)) return Child(owner, path);
-        var rest = path!.Substring(1);
-        var slash = rest.IndexOf('/');
-        var first = slash < 0 ? rest : rest[..slash];
-        var found = findByName?.Invoke(first);
-        if (found == null) return null;
-        return slash < 0 ? found : Child(found, rest[(slash + 1)..]);
+        var (name, below) = SplitAbsolute(path!);
+        var found = findByName?.Invoke(name);
+        return found == null ? null : Child(found, below);
     }
 }

@@ -243,6 +243,8 @@ public sealed class Animator : Component
         _clips = null;
         _events = null;
         if (c == null) { _state = -1; return false; }
+        var world = Owner?.World;
+        world?.BeginSetup();
         _values = new bool[c.Parameters.Count];
         for (var i = 0; i < _values.Length; i++)
         {
@@ -255,12 +257,27 @@ public sealed class Animator : Component
         _looseTriggers.Clear();
         _state = -1;
         Enter(c.DefaultStateIndex);
+        world?.EndSetup();
         return true;
     }
 
     private void EnsureClipBindings()
     {
         if (_clips != null && _clipsOwner == Owner) return;
+        var world = Owner.World;
+        world?.BeginSetup();
+        try
+        {
+            BindClips();
+        }
+        finally
+        {
+            world?.EndSetup();
+        }
+    }
+
+    private void BindClips()
+    {
         var c = _bound!;
         _clipsOwner = Owner;
         _clips = new ClipBinding?[c.Clips.Count];
@@ -271,6 +288,7 @@ public sealed class Animator : Component
             var clip = c.Clips[i];
             _clips[i] = new ClipBinding(clip, Owner, problems);
             _events[i] = clip.Events.Select(e => new EventTarget(clip, e)).ToArray();
+            foreach (var e in _events[i]!) e.Prepare(this);
         }
         foreach (var (line, text) in problems)
             Owner.World?.Log.Error($"animator on '{Owner.Path}': {c.At(line, text)}");
@@ -319,6 +337,9 @@ public sealed class Animator : Component
         private readonly AnimationClip _clip;
         private readonly AnimationEvent _event;
         private readonly MethodBinding _binding;
+        private readonly bool _absolute;
+        /// <summary>For an absolute target: the scene object's name and the child path below it, split once.</summary>
+        private readonly string _name = "", _below = "";
         private bool _reported;
 
         public EventTarget(AnimationClip clip, AnimationEvent e)
@@ -326,13 +347,28 @@ public sealed class Animator : Component
             _clip = clip;
             _event = e;
             _binding = new MethodBinding(null, e.Method);
+            _absolute = AnimationPaths.IsAbsolute(e.Target);
+            if (_absolute) (_name, _below) = AnimationPaths.SplitAbsolute(e.Target!);
+        }
+
+        /// <summary>Makes the calls to the target found now, so the first firing allocates nothing either.</summary>
+        public void Prepare(Animator animator)
+        {
+            if (LookUp(animator) is { } target) _binding.Prepare(target);
+        }
+
+        private SceneObject? LookUp(Animator animator)
+        {
+            if (!_absolute) return AnimationPaths.Child(animator.Owner, _event.Target);
+            var found = animator.World.Find(_name);
+            return found == null ? null : AnimationPaths.Child(found, _below);
         }
 
         public void Fire(Animator animator)
         {
             var world = animator.World;
-            if (!_binding.Target.IsAlive() || (AnimationPaths.IsAbsolute(_event.Target) && !_binding.Target!.ActiveInHierarchy))
-                _binding.Target = AnimationPaths.Target(animator.Owner, _event.Target, world.Find);
+            if (!_binding.Target.IsAlive() || (_absolute && !_binding.Target!.ActiveInHierarchy))
+                _binding.Target = LookUp(animator);
             var target = _binding.Target;
             // A target that is gone (destroyed, or switched off, by the time the clip gets there) is skipped
             // quietly: the scene moved on. A path that names nothing in the data is refused when the file loads.

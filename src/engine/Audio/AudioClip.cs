@@ -25,7 +25,28 @@ public sealed class AudioClip
     private SynthParams? _renderedFrom;
 
     /// <summary>Seconds the clip lasts once through; 0 for a file clip (only a device backend can read its length).</summary>
-    public float Length => synth == null ? 0 : Synthesizer.DurationOf(synth);
+    public float Length
+    {
+        get
+        {
+            // Worked out once per parameters, like the samples: a melody's length is read from its notes, and
+            // every play asks for it.
+            var p = synth;
+            if (p == null) return 0;
+            lock (_rendering)
+            {
+                if (!ReferenceEquals(_lengthOf, p))
+                {
+                    _length = Synthesizer.DurationOf(p);
+                    _lengthOf = p;
+                }
+                return _length;
+            }
+        }
+    }
+
+    private SynthParams? _lengthOf;
+    private float _length;
 
     /// <summary>The synthesized samples at <see cref="Synthesizer.SampleRate"/>, rendered once and kept (a worker may render them ahead).</summary>
     public float[] Samples()

@@ -29,6 +29,8 @@ public sealed class AudioSystem
 
     private readonly World _world;
     private readonly List<Voice> _voices = new();
+    /// <summary>Voices that ended, kept for the next sounds: a game plays many short effects, so none is allocated anew.</summary>
+    private readonly Stack<Voice> _spare = new();
     private readonly List<(AudioSource Source, double Due)> _releases = new();
     private IAudioBackend _backend;
     private float _master = 1, _music = 1, _effects = 1;
@@ -37,7 +39,11 @@ public sealed class AudioSystem
     {
         _world = world;
         _backend = backend;
+        for (var i = 0; i < SpareVoices; i++) _spare.Push(new Voice());
     }
+
+    /// <summary>Voices made ahead, about as many as a busy stretch of the game sounds at once.</summary>
+    private const int SpareVoices = 16;
 
     /// <summary>Replacing the backend forgets the voices of the old one (hosts set it before the first scene).</summary>
     public IAudioBackend Backend
@@ -116,14 +122,14 @@ public sealed class AudioSystem
 
     internal void Start(AudioSource? source, AudioClip clip, float scale, bool loop, bool main, string origin, Vector3? position)
     {
-        var v = new Voice
-        {
-            Source = source,
-            Channel = source?.channel ?? clip.channel,
-            Point = position,
-            Scale = Clamp01(scale),
-            Main = main,
-        };
+        var v = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        v.Source = source;
+        v.Channel = source?.channel ?? clip.channel;
+        v.Point = position;
+        v.Scale = Clamp01(scale);
+        v.Main = main;
+        v.Fade = v.FadeTarget = 1;
+        v.FadeRate = 0;
         var listener = ListenerNow();
         v.Sent = EffectiveVolume(v, listener);
         v.Paused = PausesNow(v);
@@ -139,7 +145,7 @@ public sealed class AudioSystem
             var v = _voices[i];
             if (v.Source != source || (mainOnly && !v.Main)) continue;
             _backend.Stop(v.Id);
-            _voices.RemoveAt(i--);
+            Drop(i--);
         }
     }
 
@@ -196,7 +202,7 @@ public sealed class AudioSystem
             var v = _voices[i];
             if (!_backend.IsPlaying(v.Id))
             {
-                _voices.RemoveAt(i);
+                Drop(i);
                 continue;
             }
             if (v.Fade != v.FadeTarget)
@@ -206,7 +212,7 @@ public sealed class AudioSystem
                 if (v.Fade <= 0 && v.FadeTarget <= 0)
                 {
                     _backend.Stop(v.Id);
-                    _voices.RemoveAt(i);
+                    Drop(i);
                     continue;
                 }
             }
@@ -226,6 +232,14 @@ public sealed class AudioSystem
             v.Sent = volume;
             _backend.SetVolume(v.Id, volume);
         }
+    }
+
+    private void Drop(int index)
+    {
+        var v = _voices[index];
+        _voices.RemoveAt(index);
+        v.Source = null;
+        _spare.Push(v);
     }
 
     private bool PausesNow(Voice v) => v.Channel is SoundChannel.Effects or SoundChannel.Ambience && _world.Time.TimeScale == 0;

@@ -38,8 +38,44 @@ public static class NoteSequence
         return steps;
     }
 
+    /// <summary>
+    /// The beats of a sequence in all, checked as <see cref="Parse"/> checks it but without building the steps: a
+    /// clip's length is asked for as it plays.
+    /// </summary>
+    public static float TotalBeats(string text)
+    {
+        var total = 0f;
+        var rest = text.AsSpan();
+        while (true)
+        {
+            rest = rest.TrimStart();
+            if (rest.IsEmpty) return total;
+            var end = 0;
+            while (end < rest.Length && !char.IsWhiteSpace(rest[end])) end++;
+            var token = rest[..end];
+            rest = rest[end..];
+            var beats = 1f;
+            var body = token;
+            var colon = token.IndexOf(':');
+            if (colon >= 0)
+            {
+                body = token[..colon];
+                if (!float.TryParse(token[(colon + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out beats)
+                    || !(beats > 0) || beats > 1000)
+                    throw new FormatException($"note '{token}': beats must be a number above 0");
+            }
+            if (body is not ("R" or "r" or "-"))
+            {
+                foreach (var range in body.Split('+')) Frequency(body[range], token);
+            }
+            total += beats;
+        }
+    }
+
     /// <summary>Equal temperament with A4 = 440 Hz.</summary>
-    public static float Frequency(string note, string token = "")
+    public static float Frequency(string note, string token = "") => Frequency(note.AsSpan(), token.AsSpan());
+
+    private static float Frequency(ReadOnlySpan<char> note, ReadOnlySpan<char> token)
     {
         if (note.Length < 2) throw Bad(note, token);
         var letter = char.ToUpperInvariant(note[0]);
@@ -48,13 +84,13 @@ public static class NoteSequence
         var pos = 1;
         if (note[pos] == '#') { semitone++; pos++; }
         else if (note[pos] == 'b') { semitone--; pos++; }
-        if (!int.TryParse(note.AsSpan(pos), NumberStyles.Integer, CultureInfo.InvariantCulture, out var octave)
+        if (!int.TryParse(note[pos..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var octave)
             || octave is < 0 or > 9)
             throw Bad(note, token);
         var midi = (octave + 1) * 12 + semitone;
         return 440f * MathF.Pow(2f, (midi - 69) / 12f);
     }
 
-    private static FormatException Bad(string note, string token) =>
-        new($"note '{(token.Length > 0 ? token : note)}': expected a name A-G, optional # or b, and an octave 0-9 (e.g. C4, F#3, Bb2), or R for a rest");
+    private static FormatException Bad(ReadOnlySpan<char> note, ReadOnlySpan<char> token) =>
+        new($"note '{(token.Length > 0 ? token.ToString() : note.ToString())}': expected a name A-G, optional # or b, and an octave 0-9 (e.g. C4, F#3, Bb2), or R for a rest");
 }

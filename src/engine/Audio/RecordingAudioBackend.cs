@@ -15,7 +15,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     private sealed class Live
     {
-        public required Played Play;
+        public Played Play;
         public float Volume;
         public double Ends;
         public double? PausedAt;
@@ -24,6 +24,8 @@ public sealed class RecordingAudioBackend : IAudioBackend
     private int _next = 1;
     private readonly Dictionary<int, Live> _live = new();
     private readonly List<int> _ended = new();
+    /// <summary>Records of ended voices, reused for the next ones (a headless frame allocates nothing).</summary>
+    private readonly Stack<Live> _spare = new(Enumerable.Range(0, 16).Select(_ => new Live()));
     private Mixer? _mixer;
     private double _owed;
 
@@ -63,13 +65,12 @@ public sealed class RecordingAudioBackend : IAudioBackend
         var played = new Played(request.Clip.name, request.Volume, request.Loop, voice, request.Origin);
         Keep(History, played);
         Note(AudioEventKind.Play, voice, played.Clip, request.Volume);
-        _live[voice] = new Live
-        {
-            Play = played,
-            Volume = request.Volume,
-            Ends = request.Loop ? double.PositiveInfinity : Now + request.Clip.Length,
-            PausedAt = request.Paused ? Now : null,
-        };
+        var live = _spare.Count > 0 ? _spare.Pop() : new Live();
+        live.Play = played;
+        live.Volume = request.Volume;
+        live.Ends = request.Loop ? double.PositiveInfinity : Now + request.Clip.Length;
+        live.PausedAt = request.Paused ? Now : null;
+        _live[voice] = live;
         _mixer?.Start(voice, request.Clip, request.Clip.Samples(), request.Volume, request.Loop, request.Paused);
         return voice;
     }
@@ -79,6 +80,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
         if (!_live.Remove(voice, out var live)) return;
         Note(AudioEventKind.Stop, voice, live.Play.Clip, live.Volume);
         _mixer?.Stop(voice);
+        _spare.Push(live);
     }
 
     public void SetVolume(int voice, float volume)
@@ -120,6 +122,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
             _live.Remove(voice);
             Note(AudioEventKind.End, voice, live.Play.Clip, live.Volume);
             _mixer?.Stop(voice);
+            _spare.Push(live);
         }
         _ended.Clear();
     }

@@ -40,9 +40,7 @@ public static class Synthesizer
     private static float VoiceDuration(SynthParams p)
     {
         if (p.notes == null) return Math.Max(0f, Finite(p.duration));
-        var beats = 0f;
-        foreach (var step in NoteSequence.Parse(p.notes)) beats += step.Beats;
-        return beats * BeatSeconds(p) * Math.Max(1, p.repeat);
+        return NoteSequence.TotalBeats(p.notes) * BeatSeconds(p) * Math.Max(1, p.repeat);
     }
 
     private static void RenderInto(SynthParams p, float[] buffer)

@@ -19,7 +19,7 @@ public sealed class ObjectRegistry
     internal ObjectRegistry(World world) => _world = world;
 
     /// <summary>Root objects of all loaded scenes, in the order they were added.</summary>
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public ListView<SceneObject> Roots => new(_roots);
 
     /// <summary>Adds an object tree (not yet in any world) to a scene and activates it when it is active.</summary>
     internal void Add(SceneObject root, Scene scene)
@@ -127,11 +127,38 @@ public sealed class ObjectRegistry
         }
         // Copy: creation handlers may re-parent or add children; one may also switch this object off again.
         if (obj.Transform.Children.Count == 0) return;
-        foreach (var child in obj.Transform.Children.ToArray())
+        var children = CopyChildren(obj);
+        try
         {
-            if (!obj.ActiveInHierarchy) return;
-            if (child.Owner.ActiveSelf && child.Owner.Parent == obj) Activate(child.Owner);
+            for (var i = 0; i < children.Count; i++)
+            {
+                if (!obj.ActiveInHierarchy) return;
+                var child = children[i];
+                if (child.Owner.ActiveSelf && child.Owner.Parent == obj) Activate(child.Owner);
+            }
         }
+        finally
+        {
+            GiveBack(children);
+        }
+    }
+
+    // Lists for the copies of child lists that activation, deactivation and removal walk over (handlers may change
+    // the tree meanwhile); one per depth of the walk, kept, so switching objects on and off allocates nothing.
+    private readonly Stack<List<Transform>> _spareChildLists = new();
+
+    private List<Transform> CopyChildren(SceneObject obj)
+    {
+        var list = _spareChildLists.Count > 0 ? _spareChildLists.Pop() : new List<Transform>();
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) list.Add(children[i]);
+        return list;
+    }
+
+    private void GiveBack(List<Transform> list)
+    {
+        list.Clear();
+        _spareChildLists.Push(list);
     }
 
     private void ActivateBehaviour(Behaviour b)
@@ -139,7 +166,9 @@ public sealed class ObjectRegistry
         if (!b.Created)
         {
             b.Created = true;
+            _world.BeginSetup();
             Safe(b, static x => x.OnCreate(), "OnCreate");
+            _world.EndSetup();
             if (b.IsDestroyed || !b.Owner.ActiveInHierarchy) return;
         }
         if (b.enabled && !b.EnabledCalled)
@@ -177,10 +206,19 @@ public sealed class ObjectRegistry
             else if (c.enabled) c.OnActiveStateChanged(false);
         }
         if (obj.Transform.Children.Count == 0) return;
-        foreach (var child in obj.Transform.Children.ToArray())
+        var children = CopyChildren(obj);
+        try
         {
-            if (!removing && obj.ActiveInHierarchy) return;
-            if (child.Owner.ActiveSelf && child.Owner.Parent == obj) Deactivate(child.Owner, removing);
+            for (var i = 0; i < children.Count; i++)
+            {
+                if (!removing && obj.ActiveInHierarchy) return;
+                var child = children[i];
+                if (child.Owner.ActiveSelf && child.Owner.Parent == obj) Deactivate(child.Owner, removing);
+            }
+        }
+        finally
+        {
+            GiveBack(children);
         }
     }
 
@@ -197,7 +235,9 @@ public sealed class ObjectRegistry
                 b.StartQueued = false;
                 if (b.Started || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
+                _world.BeginSetup();
                 Safe(b, static x => x.Start(), "Start");
+                _world.EndSetup();
             }
         }
         _startBatch.Clear();
@@ -223,7 +263,17 @@ public sealed class ObjectRegistry
         _world.Routines.StopAllOn(obj);
         // Copy and index: destroy handlers may re-parent children or add components; all of the tree goes.
         if (obj.Transform.Children.Count > 0)
-            foreach (var child in obj.Transform.Children.ToArray()) MarkRemoved(child.Owner);
+        {
+            var children = CopyChildren(obj);
+            try
+            {
+                for (var i = 0; i < children.Count; i++) MarkRemoved(children[i].Owner);
+            }
+            finally
+            {
+                GiveBack(children);
+            }
+        }
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -293,19 +343,25 @@ public sealed class ObjectRegistry
         for (var i = 0; i < children.Count; i++) CollectActive(children[i].Owner, into);
     }
 
+    /// <summary>Every object, active or not, roots in order and each tree depth first: a copy, taken now.</summary>
     public IEnumerable<SceneObject> All()
     {
-        foreach (var r in _roots.ToArray())
-            foreach (var o in DepthFirst(r))
-                yield return o;
+        var all = new List<SceneObject>();
+        AllInto(all);
+        return all;
     }
 
-    internal static IEnumerable<SceneObject> DepthFirst(SceneObject root)
+    /// <summary>What <see cref="All"/> lists, added to <paramref name="into"/> without allocating.</summary>
+    public void AllInto(List<SceneObject> into)
     {
-        yield return root;
-        foreach (var c in root.Transform.Children.ToArray())
-            foreach (var o in DepthFirst(c.Owner))
-                yield return o;
+        for (var i = 0; i < _roots.Count; i++) AddTree(_roots[i], into);
+    }
+
+    private static void AddTree(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) AddTree(children[i].Owner, into);
     }
 
     internal void Safe(Behaviour b, Action<Behaviour> call, string what)

@@ -17,13 +17,26 @@ public sealed class WaitPhysicsStep
 
 public static class Wait
 {
-    public static WaitSeconds Seconds(float seconds) => new(seconds);
+    public static WaitSeconds Seconds(float seconds)
+    {
+        // Waits are values that never change, so one per length is shared: routines wait every few frames.
+        if (Shared.TryGetValue(seconds, out var w)) return w;
+        w = new WaitSeconds(seconds);
+        if (Shared.Count < MostShared) Shared[seconds] = w;
+        return w;
+    }
+
+    private const int MostShared = 512;
+    [ThreadStatic] private static Dictionary<float, WaitSeconds>? _shared;
+    private static Dictionary<float, WaitSeconds> Shared => _shared ??= new Dictionary<float, WaitSeconds>();
 }
 
 /// <summary>A running timed routine. Ends when it finishes, is stopped, or its object is destroyed or deactivated.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    /// <summary>The body running now, and the bodies that yielded it, innermost last (made only for nested routines).</summary>
+    internal IEnumerator? Top;
+    internal Stack<IEnumerator>? Outer;
     internal double ResumeAt;
     internal long ResumeFrame;
     internal bool WaitsForStep;
@@ -50,8 +63,7 @@ public sealed class RoutineRunner
 
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
-        var r = new Routine(owner);
-        r.Stack.Push(body);
+        var r = new Routine(owner) { Top = body };
         if (owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
         {
             _world.Log.Error($"cannot start a routine on inactive object '{owner.Owner.Name}'");
@@ -107,7 +119,7 @@ public sealed class RoutineRunner
         while (r.IsRunning)
         {
             if (r.Owner.IsDestroyed || !r.Owner.Owner.ActiveInHierarchy) { r.IsRunning = false; return; }
-            var top = r.Stack.Peek();
+            var top = r.Top!;
             bool moved;
             try
             {
@@ -121,8 +133,8 @@ public sealed class RoutineRunner
             }
             if (!moved)
             {
-                r.Stack.Pop();
-                if (r.Stack.Count == 0) { r.IsRunning = false; return; }
+                if (r.Outer is not { Count: > 0 }) { r.Top = null; r.IsRunning = false; return; }
+                r.Top = r.Outer.Pop();
                 continue;
             }
             r.WaitsForStep = false;
@@ -140,7 +152,8 @@ public sealed class RoutineRunner
                     r.WaitsForStep = true;
                     return;
                 case IEnumerator nested:
-                    r.Stack.Push(nested);
+                    (r.Outer ??= new Stack<IEnumerator>()).Push(top);
+                    r.Top = nested;
                     continue;
                 default:
                     r.ResumeAt = double.NegativeInfinity;

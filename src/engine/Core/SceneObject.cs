@@ -21,7 +21,7 @@ public sealed class SceneObject
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     /// <summary>The world this object lives in; null until it is added to one.</summary>
     public World? World { get; internal set; }
@@ -155,10 +155,19 @@ public sealed class SceneObject
     {
         get
         {
-            var parent = Parent;
-            return parent == null ? Name : parent.Path + "/" + Name;
+            // Kept while the name and the parent's path stay the same: sounds name their object at every play.
+            var above = Parent?.Path;
+            if (_path == null || !ReferenceEquals(_pathName, Name) || !ReferenceEquals(_pathAbove, above))
+            {
+                _path = above == null ? Name : above + "/" + Name;
+                _pathName = Name;
+                _pathAbove = above;
+            }
+            return _path;
         }
     }
+
+    private string? _path, _pathName, _pathAbove;
 
     public Vector3 Position
     {

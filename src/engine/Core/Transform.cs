@@ -20,7 +20,7 @@ public sealed class Transform
 
     public SceneObject Owner { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
 
     /// <summary>Bumped on every change of this transform or of an ancestor; lets the physics bridge skip unchanged objects.</summary>
     public int Version { get; private set; }
@@ -141,6 +141,7 @@ public sealed class Transform
         Parent = parent;
         parent?._children.Add(this);
         Owner.OnParentChanged();
+        if (world != null) world.Physics.HierarchyEpoch++;
 
         if (keepWorld)
         {

@@ -118,8 +118,28 @@ public sealed class World
         return null;
     }
 
-    public List<SceneObject> FindAllWithTag(string tag) =>
-        Objects.All().Where(o => o.Tag == tag && o.ActiveInHierarchy).ToList();
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        FindAllWithTag(tag, list);
+        return list;
+    }
+
+    /// <summary>The active objects with this tag, in the order of <see cref="ObjectRegistry.All"/>, into a list of the caller's (cleared first): no allocation.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        var roots = Objects.Roots;
+        for (var i = 0; i < roots.Count; i++) AddTagged(roots[i], tag, into);
+    }
+
+    private static void AddTagged(SceneObject o, string tag, List<SceneObject> into)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (o.Tag == tag) into.Add(o);
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) AddTagged(children[i].Owner, tag, into);
+    }
 
     /// <summary>
     /// Every enabled or disabled component of type T on the active objects of all loaded scenes:
@@ -129,9 +149,15 @@ public sealed class World
     public List<T> FindAll<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var o in Objects.All())
-            if (o.ActiveInHierarchy) o.GetComponents(list);
+        Objects.CollectActive(list);
         return list;
+    }
+
+    /// <summary><see cref="FindAll{T}()"/> into a list of the caller's (cleared first), without allocating: for lookups made while the game runs.</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        Objects.CollectActive(into);
     }
 
     private static SceneObject? FindIn(SceneObject obj, string key, bool byTag)
@@ -197,6 +223,45 @@ public sealed class World
         InFrame = false;
     }
 
+    /// <summary>
+    /// When set (allocation tests and benchmarks), two shares of what a frame allocates are added up apart:
+    /// <see cref="SetupAllocatedBytes"/>, what objects allocate once as they first come into play (their first start
+    /// handlers, an animator's binding to its controller), and <see cref="PhysicsStepAllocatedBytes"/>.
+    /// </summary>
+    public bool MeasureAllocationShares
+    {
+        get => _measureShares;
+        set
+        {
+            _measureShares = value;
+            Physics.MeasureLibraryAllocations = value;
+        }
+    }
+
+    private bool _measureShares;
+
+    public long SetupAllocatedBytes { get; private set; }
+
+    /// <summary>What the physics steps allocated: the library's share and the bridge's (contact reports are not in it).</summary>
+    public long PhysicsStepAllocatedBytes { get; private set; }
+
+    /// <summary>The physics library's own share of <see cref="PhysicsStepAllocatedBytes"/>.</summary>
+    public long PhysicsLibraryAllocatedBytes => Physics.LibraryAllocatedBytes;
+    private int _setupDepth;
+    private long _setupFrom;
+
+    internal void BeginSetup()
+    {
+        if (_setupDepth++ == 0 && MeasureAllocationShares) _setupFrom = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    internal void EndSetup()
+    {
+        if (--_setupDepth == 0 && MeasureAllocationShares && _setupFrom != 0)
+            SetupAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - _setupFrom;
+        if (_setupDepth == 0) _setupFrom = 0;
+    }
+
     /// <summary>True while <see cref="RunFrame"/> runs.</summary>
     public bool InFrame { get; private set; }
 
@@ -242,7 +307,9 @@ public sealed class World
             if (times != null) PhysicsPhaseTimes.Add(times.BehaviourTicks, b.GetType(), started);
         }
         if (times != null) mark = times.Add(PhysicsPhaseTimes.Part.Behaviours, mark);
+        var before = _measureShares ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Physics.Step(Time.FixedDeltaTime);
+        if (_measureShares) PhysicsStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         if (times != null) mark = PhysicsPhaseTimes.Now();
         Physics.DispatchContacts();
         if (times != null) mark = times.Add(PhysicsPhaseTimes.Part.Reports, mark);

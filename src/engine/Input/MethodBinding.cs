@@ -38,33 +38,70 @@ public sealed class MethodBinding
         for (var i = 0; i < count && i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            var m = MethodOf(b.GetType());
-            if (m == null) continue;
+            var call = CallOn(b);
+            if (call == null) continue;
             called++;
             try
             {
-                m.Invoke(b, null);
+                call();
             }
-            catch (TargetInvocationException e) when (e.InnerException != null)
+            catch (Exception e)
             {
-                world.ReportBehaviourFailure(b, Method, e.InnerException);
+                world.ReportBehaviourFailure(b, Method, e is TargetInvocationException { InnerException: { } inner } ? inner : e);
             }
         }
         return called;
     }
 
-    private Type? _lastType;
-    private MethodInfo? _lastMethod;
+    // The call on each behaviour the binding has met, and the method on each behaviour type: looking a method up,
+    // and calling it through reflection, allocate, and animation events call theirs every few frames. Few
+    // behaviours meet one binding, so short lists beat dictionaries.
+    private readonly List<(Behaviour Behaviour, Action? Call)> _calls = new();
+    private readonly List<(Type Type, MethodInfo? Method)> _methods = new();
+    private string _methodsFor = "";
+    private const int MostCalls = 32;
 
-    /// <summary>The method on a behaviour type; the last answer is kept, as a binding mostly meets one type.</summary>
+    private Action? CallOn(Behaviour b)
+    {
+        Forget();
+        for (var i = 0; i < _calls.Count; i++)
+            if (ReferenceEquals(_calls[i].Behaviour, b)) return _calls[i].Call;
+        var m = MethodOf(b.GetType());
+        var call = m == null ? null : CallOf(m, b);
+        // A binding that meets ever new behaviours (a target looked up again and again) keeps only the latest.
+        if (_calls.Count >= MostCalls) _calls.Clear();
+        _calls.Add((b, call));
+        return call;
+    }
+
+    /// <summary>Makes the calls to the behaviours of <paramref name="target"/> ahead of their first use.</summary>
+    public void Prepare(SceneObject target)
+    {
+        var comps = target.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && _calls.Count < MostCalls) CallOn(b);
+    }
+
+    // Apart, so that the closure of the reflection call is made only when it is needed.
+    private static Action CallOf(MethodInfo m, Behaviour b) =>
+        m.ReturnType == typeof(void) ? m.CreateDelegate<Action>(b) : () => m.Invoke(b, null);
+
+    /// <summary>Starts the caches over when the method's name was changed.</summary>
+    private void Forget()
+    {
+        if (ReferenceEquals(_methodsFor, Method)) return;
+        _calls.Clear();
+        _methods.Clear();
+        _methodsFor = Method;
+    }
+
     private MethodInfo? MethodOf(Type type)
     {
-        if (type != _lastType || _lastMethod?.Name != Method)
-        {
-            _lastType = type;
-            _lastMethod = FindMethod(type, Method);
-        }
-        return _lastMethod;
+        for (var i = 0; i < _methods.Count; i++)
+            if (_methods[i].Type == type) return _methods[i].Method;
+        var m = FindMethod(type, Method);
+        _methods.Add((type, m));
+        return m;
     }
 
     public override string ToString() => $"{Target?.Path ?? "(none)"}.{Method}";

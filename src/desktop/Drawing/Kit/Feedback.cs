@@ -29,6 +29,7 @@ public sealed class Feedback
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<WaterLook> _waters = new();
     private readonly List<float> _lastY = new();
+    private readonly List<PlayerController> _cats = new();
     private PlayerController? _cat;
     private float _lastCatVy;
     private bool _wasDead;
@@ -78,10 +79,12 @@ public sealed class Feedback
         _bodies.Clear();
         _waters.Clear();
         _lastY.Clear();
-        foreach (var b in world.FindAll<PhysicsBody>()) _bodies.Add(b);
-        foreach (var w in world.FindAll<WaterLook>()) _waters.Add(w);
+        world.FindAll(_bodies);
+        world.FindAll(_waters);
         foreach (var b in _bodies) _lastY.Add(b.transform.Position.Y);
-        foreach (var p in world.FindAll<PlayerController>()) { _cat = p; break; }
+        world.FindAll(_cats);
+        _cat = _cats.Count > 0 ? _cats[0] : null;
+        _cats.Clear();
         if (_cat != cat)
         {
             _wasDead = _cat?.Deatch ?? false;

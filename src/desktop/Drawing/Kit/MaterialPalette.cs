@@ -14,7 +14,12 @@ public sealed record MaterialPalette(
 
     private static readonly Rgba Moss = new(92, 138, 70);
 
-    public static MaterialPalette For(TerrainMaterial m) => m switch
+    /// <summary>The palette of a material: made once each, as terrains ask for theirs every frame.</summary>
+    public static MaterialPalette For(TerrainMaterial m) => Made.TryGetValue(m, out var p) ? p : Make(m);
+
+    private static readonly Dictionary<TerrainMaterial, MaterialPalette> Made = Enum.GetValues<TerrainMaterial>().ToDictionary(m => m, Make);
+
+    private static MaterialPalette Make(TerrainMaterial m) => m switch
     {
         TerrainMaterial.Lawn => new(new(128, 94, 62), new(66, 46, 32), new(84, 164, 70), new(160, 214, 104), 2.6f,
             new(70, 146, 60), new(150, 206, 96), new(246, 226, 120), DetailKind.Tuft, DetailKind.Flower, DetailKind.Root, DetailKind.None, 3.2f, 0),

@@ -21,9 +21,10 @@ public class GalleryTests
         var stonesSeen = 0;
         var states = new HashSet<string>();
         var anim = boss.GetComponent<Animator>()!;
+        var last = "";
         g.W.Until(() =>
         {
-            if (!boss.IsDestroyed) states.Add(anim.CurrentState);
+            if (!boss.IsDestroyed) states.Add(last = anim.CurrentState);
             stonesSeen = Math.Max(stonesSeen, g.Count("GlowStone"));
             return boss.IsDestroyed;
         }, 150, "the boss's departure");
@@ -31,7 +32,8 @@ public class GalleryTests
         Assert.Equal(5, left.i);
         Assert.True(gate.EndBoos);
         Assert.True(g.W.Find("BossFinale").ActiveSelf);
-        Assert.Superset(new HashSet<string> { "walkR", "turnRL", "standRight", "walkL", "turnLR", "standLeft", "SpawnR", "SpawnL" }, states);
+        Assert.Superset(new HashSet<string> { "walkR", "turnRL", "standRight", "walkL", "turnLR", "standLeft", "SpawnR", "SpawnL", "defeat" }, states);
+        Assert.Equal("defeat", last); // the last stand is the defeat, and the boss goes at its end
         Assert.Equal(3, stonesSeen);
         Assert.True(g.Count("Hatchling") >= 5, $"hatched {g.Count("Hatchling")}");
         g.W.Until(() => gate.Pillar.Transform.Position.Y >= gate.points.Transform.Position.Y, 10, "the pillar at its mark");

@@ -176,6 +176,7 @@ public sealed class GalleryRunTests
 
         Assert.Equal(0, Field("route-end", "Wolf", "WolfController", "speed").GetSingle());
         Assert.InRange(At("route-end", "Wolf").X, 1380, 1430);
+        Assert.Equal("resigned", State("route-end", "Wolf")); // sat down: it has given the chase up
         Assert.False(Active("route-end", "ChaseMusic/Track"));
         Assert.Equal("play", State("route-end", "BackgroundSound"));
         Assert.True(Active("route-end", "HowlFar1") && Active("route-end", "HowlFar2"));

@@ -1,0 +1,25 @@
+using Whiskers.Engine;
+
+namespace Whiskers.Game;
+
+/// <summary>
+/// Tells the boss's animator that the fight is over: the bool "End" follows <see cref="BossController.End"/>, so the
+/// stand after the fifth arrival at the left end plays the defeat (knocked flat, dazed, gone in a puff) instead of
+/// another roar. The look only: the clip calls the same events at the same times as the ordinary stand.
+/// </summary>
+public class BossDefeatLook : Behaviour
+{
+    private BossController? _boss;
+    private Animator? _anim;
+
+    public override void Start()
+    {
+        _boss = GetComponent<BossController>();
+        _anim = GetComponent<Animator>();
+    }
+
+    public override void FixedUpdate()
+    {
+        if (_boss != null && _anim != null && _boss.End != _anim.GetBool("End")) _anim.SetBool("End", _boss.End);
+    }
+}
