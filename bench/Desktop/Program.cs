@@ -55,10 +55,12 @@ public static class Program
                 }
             case "views":
                 return Views(BenchFigures.JsonPath(args));
+            case "startup":
+                return StartupRounds(rest.Length > 0 && int.TryParse(rest[0], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 9, BenchFigures.JsonPath(args));
             case "all":
                 return All(BenchFigures.JsonPath(args));
             default:
-                Console.Error.WriteLine("modes: all [--json PATH] | views [--json PATH] | view SCENE [options] | ours [options] | bare [frames] | bare-textured [frames] | ours-startup [options] | bare-startup");
+                Console.Error.WriteLine("modes: all [--json PATH] | startup [rounds] [--json PATH] | views [--json PATH] | view SCENE [options] | ours [options] | bare [frames] | bare-textured [frames] | ours-startup [options] | bare-startup");
                 return 64;
         }
     }
@@ -110,6 +112,59 @@ public static class Program
         while ((line = p.StandardOutput.ReadLine()) != null) lines.Add(line);
         p.WaitForExit();
         return lines;
+    }
+
+    /// <summary>
+    /// Launch to the first presented menu frame only: ours and the bare window in turn, the order alternating, after
+    /// one uncounted pair (which also leaves our settings file in the data directory, as a player's launch finds it).
+    /// The ratio is taken within each round, so a busy moment weighs on both sides of it.
+    /// </summary>
+    private static int StartupRounds(int rounds, string? json)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "whiskers-bench-startup-" + Environment.ProcessId);
+        double? One(string mode)
+        {
+            var args = mode == "ours-startup" ? new[] { mode, "--data-dir", data } : new[] { mode };
+            var line = ChildLines(args).FirstOrDefault(l => l.StartsWith("RESULT ", StringComparison.Ordinal) && l.Contains(" startup-ms ", StringComparison.Ordinal));
+            return line != null && double.TryParse(line.Split(' ')[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) ? ms : null;
+        }
+        One("ours-startup");
+        One("bare-startup");
+        var ours = new List<double>();
+        var bare = new List<double>();
+        var ratios = new List<double>();
+        for (var round = 0; round < rounds; round++)
+        {
+            double? a, b;
+            if (round % 2 == 0) { a = One("ours-startup"); b = One("bare-startup"); }
+            else { b = One("bare-startup"); a = One("ours-startup"); }
+            if (a is not { } o || b is not { } w) continue;
+            ours.Add(o);
+            bare.Add(w);
+            ratios.Add(o / w);
+        }
+        var inv = CultureInfo.InvariantCulture;
+        var ratio = BenchFigures.Median(ratios);
+        Console.WriteLine(string.Create(inv, $"launch to the first presented menu frame, {ratios.Count} rounds (load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]} on {Environment.ProcessorCount} processors):"));
+        Console.WriteLine(string.Create(inv, $"  ours median {BenchFigures.Median(ours):0} ms (spread {BenchFigures.Spread(ours, "0")}), bare window {BenchFigures.Median(bare):0} ms (spread {BenchFigures.Spread(bare, "0")})"));
+        Console.WriteLine(string.Create(inv, $"  ratio within a round median {ratio:0.00} (spread {BenchFigures.Spread(ratios, "0.00")}; goal at most 1.3: {(ratio <= 1.3 ? "met" : "missed")})"));
+        if (json != null)
+        {
+            var output = new BenchFigures();
+            output.Add("startup.ours", BenchFigures.Median(ours), "ms");
+            output.Add("startup.bare", BenchFigures.Median(bare), "ms");
+            output.Add("startup.ratio", ratio, "ratio");
+            output.WriteJson(json);
+            Console.WriteLine($"figures written to {json}");
+        }
+        try
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        return 0;
     }
 
     /// <summary>Each measurement <see cref="Rounds"/> times, ours and bare in turn, so a busy machine weighs on both alike.</summary>

@@ -27,10 +27,10 @@ internal static class SceneAllocations
     {
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"headless frame allocations, bytes a frame over {options.Frames} frames, median of {options.Rounds} rounds on fresh worlds:"));
-        Console.WriteLine("  steady frames (goal: ours 0):");
+        Console.WriteLine(string.Create(inv, $"  steady frames (goal: ours 0):"));
         foreach (var (scene, running, warmUp) in Steady)
             Report($"{scene} ({(running ? "cat running" : "cat standing")})", $"alloc.{scene}.{(running ? "running" : "standing")}", scene, running, warmUp, options, figures);
-        Console.WriteLine("  the cat held running from the start, what it runs into included:");
+        Console.WriteLine(string.Create(inv, $"  the cat held running from the start, what it runs into included:"));
         foreach (var scene in RunningScenes)
             Report($"{scene} (from the start)", $"alloc.{scene}.from-start", scene, true, 120, options, figures);
     }

@@ -14,6 +14,13 @@ public static class DesktopHost
         Action<GameWindow>? configure = null)
     {
         StartupTrace.Mark("host run");
+        var dataDir = Path.GetFullPath(options.DataDir ?? HostServices.DefaultDataDirectory());
+        // Runs that take pictures (a screenshot, a map, shots along a run) never depend on the stored window. The
+        // settings are read first, on a worker, while the window's input bridges are made: the first JSON read of a
+        // process costs a few tens of milliseconds, and the window cannot open before it knows its placement.
+        var settingsReading = options.ScreenshotPath == null && options.MapPath == null && options.ShotsDir == null
+            ? Task.Run(() => (Settings: GameSettings.Load(dataDir, out var problem), Problem: problem))
+            : null;
         using var boot = new GameBoot(options)
         {
             BehaviourAssemblies = new[] { Program.GameAssembly },
@@ -30,14 +37,8 @@ public static class DesktopHost
             return started;
         });
         var audioOpening = DesktopAudio.OpenInBackground();
-        var dataDir = Path.GetFullPath(options.DataDir ?? HostServices.DefaultDataDirectory());
-        // Runs that take pictures (a screenshot, a map, shots along a run) never depend on the stored window. The
-        // settings are read on a worker while the window's input bridges are made: the first JSON read of a process
-        // costs a few tens of milliseconds before the window can open.
-        var settingsReading = options.ScreenshotPath == null && options.MapPath == null && options.ShotsDir == null
-            ? Task.Run(() => (Settings: GameSettings.Load(dataDir, out var problem), Problem: problem))
-            : null;
         using var window = new GameWindow(options);
+        StartupTrace.Mark("window made");
         configure?.Invoke(window);
         var (settings, settingsProblem) = settingsReading?.GetAwaiter().GetResult() ?? (null, null);
         StartupTrace.Mark("settings read");

@@ -75,5 +75,8 @@ internal static class DataRules
     public static ContentPathAttribute? ContentPath(MemberInfo member) => Rules(member).Path;
 
     private static (DataRangeAttribute? Range, ContentPathAttribute? Path) Rules(MemberInfo member) =>
-        Known.GetOrAdd(member, m => (m.GetCustomAttribute<DataRangeAttribute>(), m.GetCustomAttribute<ContentPathAttribute>()));
+        Known.GetOrAdd(member, m => (
+            // IsDefined reads the metadata only; most members have neither rule, so no attribute is made for them.
+            m.IsDefined(typeof(DataRangeAttribute), inherit: true) ? m.GetCustomAttribute<DataRangeAttribute>() : null,
+            m.IsDefined(typeof(ContentPathAttribute), inherit: true) ? m.GetCustomAttribute<ContentPathAttribute>() : null));
 }

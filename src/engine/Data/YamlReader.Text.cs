@@ -185,8 +185,8 @@ internal sealed partial class YamlReader
 
     /// <summary>
     /// A quoted text: '' is a quote inside single quotes, backslash escapes work inside double quotes. Lines fold as in
-    /// plain texts (blanks around the break dropped); a line of a quoted text outside brackets must be indented deeper
-    /// than <paramref name="parentIndent"/>.
+    /// plain texts (blanks around the break dropped); a line of a double-quoted text must be indented deeper than
+    /// <paramref name="parentIndent"/>.
     /// </summary>
     private YamlScalarNode Quoted(YamlMark start, int parentIndent, bool flow)
     {
@@ -228,7 +228,7 @@ internal sealed partial class YamlReader
                     _pos++;
                     NewLine();
                     SkipBlanks();
-                    CheckQuotedLine(start, parentIndent, flow);
+                    CheckQuotedLine(start, quote, parentIndent, flow);
                     kept = builder.Length;
                     continue;
                 }
@@ -246,7 +246,7 @@ internal sealed partial class YamlReader
                     breaks++;
                     SkipBlanks();
                 }
-                CheckQuotedLine(start, parentIndent, flow);
+                CheckQuotedLine(start, quote, parentIndent, flow);
                 if (breaks == 1) builder.Append(' ');
                 else builder.Append('\n', breaks - 1);
                 kept = builder.Length;
@@ -258,11 +258,12 @@ internal sealed partial class YamlReader
         }
     }
 
-    private void CheckQuotedLine(YamlMark start, int parentIndent, bool flow)
+    private void CheckQuotedLine(YamlMark start, char quote, int parentIndent, bool flow)
     {
         if (AtMarker("---") || AtMarker("..."))
             throw Error(start, "a document marker inside a quoted text that is not closed");
-        if (!flow && !AtLineEnd() && _pos - _lineStart <= parentIndent)
+        // Inside brackets the lines of a double-quoted text are held to the indent of the block the brackets stand in.
+        if (quote == '"' && !AtLineEnd() && _pos - _lineStart <= (flow ? _flowIndent : parentIndent))
             throw Error(start, "a quoted text goes on at a line not indented deeper than its key");
     }
 

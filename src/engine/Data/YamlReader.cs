@@ -18,6 +18,7 @@ internal sealed partial class YamlReader
     private int _line = 1;
     private int _lineStart;
     private int _depth;
+    private int _flowIndent = -1; // the indent of the block node the outermost open brackets stand in
 
     public YamlReader(string text)
     {
@@ -97,6 +98,7 @@ internal sealed partial class YamlReader
                 throw Error(Here, $"'{c}' where a value was expected");
         }
         var line = _line;
+        _flowIndent = parentIndent;
         YamlNode node = c switch
         {
             '[' => FlowSequence(start),
@@ -121,10 +123,12 @@ internal sealed partial class YamlReader
         while (true)
         {
             _pos++; // the ':'
-            pairs.Add(key, BlockValue(indent));
+            var value = BlockValue(indent);
+            // The next line is looked at before the key is checked, so a fault there is reported first (as it always was).
             var next = NextContentLine();
+            if (next > indent) throw StructureError(indent, "this line is indented deeper than the keys before it, where a key was expected");
+            pairs.Add(key, value);
             if (next < indent) break;
-            if (next > indent) throw Error(Here, "this line is indented deeper than the keys before it, where a key was expected");
             key = Key(indent);
         }
         _depth--;
@@ -154,6 +158,7 @@ internal sealed partial class YamlReader
         SkipProperties(flow: false);
         c = At(_pos);
         var line = _line;
+        _flowIndent = indent;
         YamlNode key = c switch
         {
             '*' => throw Alias(),
@@ -184,10 +189,10 @@ internal sealed partial class YamlReader
             else items.Add(NextContentLine() > indent ? Node(indent, blockAllowed: true) : Empty(afterDash));
             var next = NextContentLine();
             if (next < indent) break;
-            if (next > indent) throw Error(Here, "this line is indented deeper than the list items before it, where '- ' was expected");
+            if (next > indent) throw StructureError(indent, "this line is indented deeper than the list items before it, where '- ' was expected");
             if (At(_pos) == '-' && IsBlankOrEnd(At(_pos + 1))) continue;
             if (indentless) break;
-            throw Error(Here, "expected '- ' for the next item of the list");
+            throw StructureError(indent, "expected '- ' for the next item of the list");
         }
         _depth--;
         return new YamlSequenceNode(start, items.Close());
@@ -277,6 +282,22 @@ internal sealed partial class YamlReader
             _ when CanStartPlain(c, next, flow: true) => Plain(start, -1, flow: true),
             _ => throw Error(Here, $"'{c}' where a value was expected"),
         };
+    }
+
+    /// <summary>
+    /// A line out of place. If a plain text there runs on over the next lines into a ':', that is reported instead, on
+    /// the line of the ':': the YAML library content was read with before saw it first, and messages stay where they were.
+    /// </summary>
+    private YamlException StructureError(int indent, string message)
+    {
+        var at = Here;
+        if (!CanStartPlain(At(_pos), At(_pos + 1), flow: false)) return Error(at, message);
+        var line = _line;
+        Plain(at, indent, flow: false);
+        SkipBlanks();
+        return _line != line && At(_pos) == ':' && IsBlankOrEnd(At(_pos + 1))
+            ? Error(Here, "a ':' that would start a mapping cannot stand here (a text holding ': ' goes in quotes)")
+            : Error(at, message);
     }
 
     private YamlMark Enter(YamlMark start)

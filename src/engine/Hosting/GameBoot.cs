@@ -38,9 +38,9 @@ public sealed class GameBoot : IDisposable
     public World Start()
     {
         if (World != null) throw new InvalidOperationException("the game has already started");
+        // Workers read the project file, find the component classes and the run-state reset methods meanwhile.
         var content = Content ?? ContentReadAhead();
-        // A run in a process that has run the game before starts as a fresh launch.
-        RunState.ResetForNewRun(BehaviourAssemblies);
+        RunState.FindAhead(BehaviourAssemblies);
         var dataDirectory = UsableDataDirectory(Options.DataDir ?? HostServices.DefaultDataDirectory());
         var world = new World(Options.Seed);
         World = world;
@@ -50,6 +50,8 @@ public sealed class GameBoot : IDisposable
 
         _sinks.Add(new LogWriter(world.Log, Output));
         OpenLogFile(world);
+        // A run in a process that has run the game before starts as a fresh launch (nothing above runs game code).
+        RunState.ResetForNewRun(BehaviourAssemblies);
 
         // Without a content directory this says so here, after the log has opened, as it always has.
         content ??= new YamlContent(ContentLocator.Find(Options.ContentDir), BehaviourAssemblies);

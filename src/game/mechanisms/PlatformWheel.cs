@@ -20,7 +20,10 @@ internal static class PlatformWheel
     public static bool Slide(SceneObject platform, SceneObject endPoint, float speed, float stepTime)
     {
         var target = endPoint.Transform.Position;
-        platform.Transform.Position = Motion.StepTowardFlat(platform.Transform.Position, target, speed * stepTime);
+        var step = speed * stepTime;
+        // On its way down a platform waits while it would come down on the cat, as a closing gate does.
+        if (target.Y < platform.Transform.Position.Y && CatGuard.WouldPress(platform, target, step)) step = 0;
+        platform.Transform.Position = Motion.StepTowardFlat(platform.Transform.Position, target, step);
         return Motion.Arrived(platform.Transform.Position, target);
     }
 

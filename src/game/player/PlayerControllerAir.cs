@@ -8,15 +8,20 @@ public partial class PlayerController
 {
     private void Jumping()
     {
-        if (jumpTr || Deatch) return;
+        if (Deatch) return;
+        if (jumpTr)
+        {
+            // A no-jump zone holds back the air step (no tilt, no drift, no air turn), but not the landing: a cat
+            // that came down inside it with its jump still set would get no run speed again, stranded for good.
+            // Only the landing's own reset: the turn-around flag and the swim stay as the zone found them.
+            if (isGrounded || isBox) Land();
+            return;
+        }
 
         if (isGrounded)
         {
-            rb.gravityScale = 5;
-            SetFlag("Jump", false);
-            SetFlag("Dawn3", false);
+            Land();
             isWater = false;
-            jump = false;
             rev = false;
             if (jumpbutt && !RunUP)
             {
@@ -27,10 +32,7 @@ public partial class PlayerController
         }
         else if (isBox)
         {
-            rb.gravityScale = 5;
-            SetFlag("Jump", false);
-            SetFlag("Dawn3", false);
-            jump = false;
+            Land();
             if (jumpbutt) FaceHeldRightFirst();
         }
         else
@@ -63,6 +65,15 @@ public partial class PlayerController
         }
 
         if (!isGrounded && !isBox) jump = true;
+    }
+
+    /// <summary>What every landing resets, on ground or on a box.</summary>
+    private void Land()
+    {
+        rb.gravityScale = 5;
+        SetFlag("Jump", false);
+        SetFlag("Dawn3", false);
+        jump = false;
     }
 
     private void JumpRunR()

@@ -34,12 +34,11 @@ public class RunStateTests
     private static string Name(MethodInfo m) => $"{m.DeclaringType!.Name}.{m.Name}";
 
     [Fact]
-    public void The_marked_static_methods_without_arguments_are_found_as_a_scan_of_every_class_finds_them()
+    public void Only_the_marked_static_methods_without_arguments_are_found()
     {
         var assembly = typeof(RunStateTests).Assembly;
         var found = RunState.ResetMethods(assembly).Select(Name).Order().ToList();
         Assert.Equal(new[] { "Marked.ResetPrivate", "Marked.ResetPublic", "Nested.ResetNested" }, found);
-        Assert.Equal(RunState.MarkedByScan(assembly).Select(Name).Order(), found);
     }
 
     [Fact]

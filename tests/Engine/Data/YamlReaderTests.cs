@@ -145,6 +145,55 @@ public class YamlReaderTests
     [MemberData(nameof(Agreeing))]
     public void Harder_texts_read_as_the_yaml_library_read_them(string yaml) => Assert.Equal(LibraryReading(yaml), OurReading(yaml));
 
+    /// <summary>
+    /// The shipped files damaged from a fixed seed (lines lost, doubled, re-indented, cut; values made brackets,
+    /// quotes, aliases, keys): each reads as the library read it or is refused on the same line, except where the
+    /// library itself broke down (its reading then ended in "cannot be read as YAML after this point") and, rarely,
+    /// where two faults meet and the library's lookahead met the later one first.
+    /// </summary>
+    [Fact]
+    public void Damaged_files_are_refused_on_the_lines_the_yaml_library_refused_them()
+    {
+        var files = Directory.EnumerateFiles(ContentLocator.Find(null), "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
+        var random = new Random(7);
+        var values = new[] { "[", "{", "*a", "&a x", "~", "", "[*a, *a]", "\"", "x: y", "- z", "'q", "]", "}", "|", ">-", "\"a\\q\"" };
+        var (agreed, libraryBroke, otherLine) = (0, 0, new List<string>());
+        const int cases = 3000;
+        for (var n = 0; n < cases; n++)
+        {
+            var lines = File.ReadAllText(files[n % files.Count]).Split('\n').ToList();
+            var at = random.Next(lines.Count);
+            switch (random.Next(6))
+            {
+                case 0: lines.RemoveAt(at); break;
+                case 1: lines.Insert(at, lines[random.Next(lines.Count)]); break;
+                case 2: lines[at] = "  " + lines[at]; break;
+                case 3: lines[at] = lines[at].TrimStart(); break;
+                case 4: lines[at] = lines[at][..random.Next(lines[at].Length + 1)]; break;
+                default:
+                    var colon = lines[at].IndexOf(": ", StringComparison.Ordinal);
+                    var value = values[random.Next(values.Length)];
+                    if (colon >= 0) lines[at] = lines[at][..(colon + 2)] + value;
+                    break;
+            }
+            var text = string.Join('\n', lines);
+            var (library, ours) = (LibraryReading(text), OurReading(text));
+            if (library == ours) agreed++;
+            else if (library == LibraryFault) libraryBroke++;
+            else
+            {
+                Assert.True(library.StartsWith("refused", StringComparison.Ordinal) && ours.StartsWith("refused", StringComparison.Ordinal),
+                    $"case {n} ({files[n % files.Count]}, line {at + 1}): the library {library}, ours {ours}");
+                otherLine.Add($"case {n}: library {library}, ours {ours}");
+            }
+        }
+        Assert.True(agreed > cases * 95 / 100, $"only {agreed} of {cases} agree");
+        Assert.True(otherLine.Count <= cases / 100, string.Join("\n", otherLine));
+        Assert.True(libraryBroke < cases / 20, $"the library broke down on {libraryBroke}");
+    }
+
+    private const string LibraryFault = "broke down";
+
     private static string OurReading(string yaml)
     {
         try
@@ -182,6 +231,10 @@ public class YamlReaderTests
         catch (DuplicateKey e)
         {
             return $"refused on line {e.Line}";
+        }
+        catch (InvalidOperationException)
+        {
+            return LibraryFault;
         }
     }
 
@@ -225,10 +278,11 @@ public class YamlReaderTests
             {
                 if (!first) sb.Append(", ");
                 first = false;
-                if (parser.Current is LibraryEvents.Scalar key && !keys.Add(key.Value)) throw new DuplicateKey(key.Start.Line);
+                var key = parser.Current as LibraryEvents.Scalar;
                 LibraryNode(parser, sb);
                 sb.Append(": ");
                 LibraryNode(parser, sb);
+                if (key != null && !keys.Add(key.Value)) throw new DuplicateKey(key.Start.Line);
             }
             sb.Append('}');
         }

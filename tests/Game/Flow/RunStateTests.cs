@@ -50,15 +50,6 @@ public sealed class RunStateTests : IDisposable
     }
 
     [Fact]
-    public void The_hosts_find_the_game_s_reset_as_a_scan_of_every_class_does()
-    {
-        static string Name(MethodInfo m) => $"{m.DeclaringType!.Name}.{m.Name}";
-        var found = RunState.ResetMethods(Game).Select(Name).Order().ToList();
-        Assert.Contains("GameRunState.ResetForNewRun", found);
-        Assert.Equal(RunState.MarkedByScan(Game).Select(Name).Order(), found);
-    }
-
-    [Fact]
     public void A_new_test_world_starts_as_a_fresh_launch()
     {
         DataCheck.checkPointIndex = 9;

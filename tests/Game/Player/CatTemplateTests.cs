@@ -115,7 +115,7 @@ public class CatTemplateTests
         cat.W.Press("ButtonJump");
         cat.W.ReleaseButton("ButtonJump");
         cat.Until(() => cat.Anim.CurrentState == "idle" && !cat.Pc.jump, 3, "back to idle");
-        Assert.Equal(new[] { "jump", "fall", "land", "idle" }, cat.States);
+        Assert.Equal(new[] { "jump", "leap", "land", "idle" }, cat.States);
         Assert.Equal(Vector3.Zero, cat.Cat.Transform.EulerAngles);
         Assert.True(cat.Cat.Position.X > 10, "a standing jump drifts forward");
     }
@@ -173,6 +173,43 @@ public class CatTemplateTests
         Assert.True(cat.Cat.Position.Y > 3.8f, $"the cat was pressed down to y {cat.Cat.Position.Y}");
         Assert.True(gate.Y - 13 > cat.Cat.Position.Y + 4 - 0.5f, $"the gate's foot at {gate.Y - 13} is in the cat");
         Assert.True(gate.Y < 25, "the gate came down onto the cat");
+    }
+
+    [Fact]
+    public void A_platform_coming_down_on_the_cat_waits_over_it_instead_of_pressing_it_into_the_ground()
+    {
+        // A shuttle worked by a lever elsewhere, sent down to the floor while the cat stands where it comes down.
+        var cat = new Shipped("""
+
+              - name: Deck
+                template: mech-platform
+                position: [30, 20]
+              - name: DeckLever
+                template: mech-lever
+                position: [-200, 0]
+                components:
+                  - PlatformLr: { anim: DeckLever, Platform: Deck, pointsMovings: [DeckTop, DeckLow], aud: DeckClick, audio: [DeckRun, DeckStop], wh: Deck/Wheel }
+              - { name: DeckTop, position: [30, 20] }
+              - { name: DeckLow, position: [30, 1.5] }
+              - { name: DeckClick, active: false }
+              - { name: DeckRun, active: false }
+              - { name: DeckStop, active: false }
+            """);
+        cat.Pc.OnRightButtonDown();
+        cat.Until(() => cat.Cat.Position.X >= 30, 2, "the cat under the platform");
+        cat.Pc.OnButtonUp();
+        cat.W.Find("DeckLever").GetComponent<PlatformLr>()!.OnTriggerEnter(cat.Cat.GetComponent<Collider>()!);
+        cat.Frames(180);
+        var deck = cat.W.Find("Deck").Transform.Position;
+        Assert.True(cat.Cat.Position.Y > 3.8f, $"the cat was pressed down to y {cat.Cat.Position.Y}");
+        Assert.InRange(cat.Cat.Position.X, 20, 40);
+        Assert.True(deck.Y - 1.5f > cat.Cat.Position.Y + 4 - 0.5f, $"the deck's underside at {deck.Y - 1.5f} is in the cat");
+        Assert.True(deck.Y < 20, "the platform never came down");
+
+        // Once the cat walks out from under it, the platform goes on down to its end.
+        cat.Pc.OnRightButtonDown();
+        cat.Frames(120);
+        Assert.Equal(1.5f, cat.W.Find("Deck").Transform.Position.Y, 3);
     }
 
     [Fact]

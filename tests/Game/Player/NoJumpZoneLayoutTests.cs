@@ -6,8 +6,9 @@ namespace Whiskers.Game.Tests.Player;
 
 /// <summary>
 /// The sandbox's no-jump zone as laid out: a cat that jumps while running toward it, from wherever it takes off, never
-/// ends inside it with its jump still set. Such a cat would be stranded for good: the zone skips the air step that
-/// clears the jump on landing, and a set jump holds back the run speed, the jump and the turn.
+/// ends inside it with its jump still set (the low roof keeps jumps out). One that does come down inside still lands:
+/// the zone holds back the air step's tilt, drift and turns, but not the landing, without which the set jump would hold
+/// back the run speed for good.
 /// </summary>
 public class NoJumpZoneLayoutTests
 {
@@ -59,25 +60,23 @@ public class NoJumpZoneLayoutTests
     }
 
     [Fact]
-    public void A_cat_in_the_zone_with_its_jump_set_is_stuck_there_which_is_what_the_layout_prevents()
+    public void A_cat_that_comes_down_in_the_zone_with_its_jump_set_lands_and_walks_out()
     {
         var (w, cat, left, right) = Sandbox();
         var middle = (left + right) / 2;
         cat.transform.Position = new System.Numerics.Vector3(middle, 4.2f, 0);
         w.Seconds(0.5f);
         cat.jump = true; // as if it had come down here from a jump
+        cat.rb.gravityScale = 10;
+
+        w.PhysicsSteps(2);
+        Assert.True(cat.jumpTr);
+        Assert.False(cat.jump);
+        Assert.Equal(5f, cat.rb.gravityScale);
+        Assert.False(cat.Owner.GetComponent<Animator>()!.GetBool("Jump"));
 
         cat.OnRightButtonDown();
-        w.Seconds(2);
-        cat.OnJumpButtonDown();
-        w.Seconds(0.5f);
-        cat.OnButtonUp();
-        cat.OnLeftButtonDown();
-        w.Seconds(2);
-
-        Assert.True(cat.jump);
-        Assert.True(cat.jumpTr);
-        Assert.InRange(cat.transform.Position.X, middle - 1, middle + 1);
-        Assert.InRange(cat.transform.Position.Y, 4f, 4.6f);
+        w.Until(() => cat.transform.Position.X > right + 8, 4, "out of the zone");
+        Assert.False(cat.jumpTr);
     }
 }
