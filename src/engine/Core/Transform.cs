@@ -141,6 +141,7 @@ public sealed class Transform
         Parent = parent;
         parent?._children.Add(this);
         Owner.OnParentChanged();
+        if (world != null) world.Physics.HierarchyEpoch++;
 
         if (keepWorld)
         {

@@ -28,6 +28,8 @@ public abstract class Collider : Component
     /// <summary>Distance proxies of each fixture's children, made with the fixture, for allocation-free overlap tests.</summary>
     internal readonly List<nkast.Aether.Physics2D.Collision.DistanceProxy[]> Proxies = new();
     internal int SyncedVersion;
+    /// <summary>The hierarchy epoch at which the collider's body was last looked up (-1: never).</summary>
+    internal int ResolvedEpoch = -1;
     internal int SyncedLayerVersion;
     internal Matrix3x2 BakedFrame;
     private Vector2 _bakedOffset;

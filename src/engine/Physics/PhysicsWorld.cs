@@ -37,7 +37,6 @@ public sealed partial class PhysicsWorld
         Native.ContactManager.ContactFilter = LayersAllowContact;
         _contacts = new ContactTracker(this);
         _nearCallback = OnNearProxy;
-        _wakeCallback = OnWakeFixture;
         Array.Copy(LayerCollisionMatrix, _appliedMatrix, 32);
     }
 
@@ -60,6 +59,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Touching collider pairs after the last step.</summary>
     public int ContactPairCount => _contacts.Count;
+
+    /// <summary>Bumped whenever an object in this world gets another parent.</summary>
+    internal int HierarchyEpoch;
 
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -343,12 +345,17 @@ public sealed partial class PhysicsWorld
                 var t = c.Owner.Transform;
                 if (c.SyncedVersion != t.Version)
                 {
-                    var anchor = ResolveAnchor(c, out var isStatic);
-                    if (anchor != c.Anchor && !(isStatic && c.Anchor!.IsStatic))
+                    // Only a re-parenting can put a collider under another body here (new and removed bodies rebind all).
+                    if (c.ResolvedEpoch != HierarchyEpoch)
                     {
-                        // Re-parented under another body (or out from under one): re-home it after this pass.
-                        _rebindAll = true;
-                        continue;
+                        var anchor = ResolveAnchor(c, out var isStatic);
+                        if (anchor != c.Anchor && !(isStatic && c.Anchor!.IsStatic))
+                        {
+                            // Re-parented under another body (or out from under one): re-home it after this pass.
+                            _rebindAll = true;
+                            continue;
+                        }
+                        c.ResolvedEpoch = HierarchyEpoch;
                     }
                     var frame = c.Anchor!.FrameFor(t);
                     if (!Close(frame, c.BakedFrame)) BuildFixtures(c);
@@ -386,25 +393,38 @@ public sealed partial class PhysicsWorld
             if (_colliders[i].Anchor != null) BuildFixtures(_colliders[i]);
     }
 
-    /// <summary>Wakes sleeping bodies that touch or overlap a body that code moved.</summary>
+    /// <summary>
+    /// Wakes sleeping bodies that touch or overlap a body that code moved: those in contact with it, and those with a
+    /// tree box that meets one of its fixtures' boxes. The few bodies asleep are tested directly, which finds what
+    /// a query of the library's tree would find, without walking it (none at all while nothing sleeps).
+    /// </summary>
     internal void WakeAround(Body body)
     {
         for (var e = body.ContactList; e != null; e = e.Next) e.Other.Awake = true;
+        var broadPhase = Native.ContactManager.BroadPhase;
         body.GetTransform(out var xf);
-        foreach (var f in body.FixtureList)
+        for (var i = 0; i < _bodyAnchors.Count; i++)
+        {
+            var sleeper = _bodyAnchors[i].Body;
+            if (sleeper.BodyType != BodyType.Dynamic || sleeper.Awake) continue;
+            if (MeetsAnyBox(body, ref xf, sleeper, broadPhase)) sleeper.Awake = true;
+        }
+    }
+
+    private static bool MeetsAnyBox(Body moved, ref nkast.Aether.Physics2D.Common.Transform xf, Body sleeper, nkast.Aether.Physics2D.Collision.IBroadPhase broadPhase)
+    {
+        foreach (var f in moved.FixtureList)
             for (var child = 0; child < f.Shape.ChildCount; child++)
             {
                 // Computed from the shape: the fixture's stored proxy box is not kept current by the library.
                 f.Shape.ComputeAABB(out var box, ref xf, child);
-                Native.QueryAABB(_wakeCallback, ref box);
+                foreach (var g in sleeper.FixtureList)
+                    for (var p = 0; p < g.ProxyCount; p++)
+                    {
+                        broadPhase.GetFatAABB(g.Proxies[p].ProxyId, out var fat);
+                        if (nkast.Aether.Physics2D.Collision.AABB.TestOverlap(ref fat, ref box)) return true;
+                    }
             }
-    }
-
-    private readonly QueryReportFixtureDelegate _wakeCallback;
-
-    private static bool OnWakeFixture(Fixture f)
-    {
-        if (f.Body.BodyType == BodyType.Dynamic && !f.Body.Awake) f.Body.Awake = true;
-        return true;
+        return false;
     }
 }

@@ -137,4 +137,27 @@ public class BodyTests
         Assert.True(sleeper.IsSleeping);
         Assert.False(awake.IsSleeping);
     }
+
+    [Fact]
+    public void A_static_collider_put_under_a_moving_body_moves_with_it_and_back_out_stays()
+    {
+        var tw = new TestWorld();
+        var cart = tw.Add("cart", new PhysicsBody { isKinematic = true, velocity = new Vector2(50, 0) }, new BoxCollider { size = new Vector2(4, 4) });
+        var flag = tw.Add("flag", new Vector3(0, 10, 0), new BoxCollider { size = new Vector2(1, 1) });
+        tw.PhysicsSteps(2);
+        var physics = tw.World.Physics;
+        Assert.NotNull(physics.OverlapPoint(new Vector2(0, 10), LayerMask.All));
+
+        flag.Transform.SetParent(cart.Transform);
+        tw.PhysicsSteps(10);
+        var x = flag.Position.X;
+        Assert.True(x > 9, $"the flag rides with the cart: {x}");
+        Assert.NotNull(physics.OverlapPoint(new Vector2(x, 10), LayerMask.All));
+        Assert.Null(physics.OverlapPoint(new Vector2(0, 10), LayerMask.All));
+
+        flag.Transform.SetParent(null);
+        tw.PhysicsSteps(10);
+        Assert.Equal(x, flag.Position.X, 3);
+        Assert.NotNull(physics.OverlapPoint(new Vector2(x, 10), LayerMask.All));
+    }
 }
