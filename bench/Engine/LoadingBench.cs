@@ -95,10 +95,31 @@ internal static class LoadingBench
         var perChar = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)one.Length;
         Console.WriteLine(string.Create(inv, $"  of which reading the text into its node tree: {BenchFigures.Median(parseOne):F1} ms and {BenchFigures.Median(parseTen):F1} ms, allocating {perChar:F1} B per character of text (the tree included)"));
         figures.Add("loading.tree-bytes-per-char", perChar, "B");
+        foreach (var (what, key, text) in new[] { ("the level as one text", "level-text", one), ("ten times over", "ten-times", ten) })
+        {
+            var (collections, paused) = Collections(() => warm.Parse(text, "x.yaml"), text.Length);
+            Console.WriteLine(string.Create(inv, $"  collections while loading {what}: {collections}"));
+            figures.Add($"loading.{key}-collector-pause", paused, "ms");
+        }
         figures.Add("loading.level-text", BenchFigures.Median(oneMs), "ms");
         figures.Add("loading.ten-times", BenchFigures.Median(tenMs), "ms");
         figures.Add("loading.ten-times-ratio", ratio, "ratio");
         figures.Add("loading.ten-times-size", size, "ratio");
+    }
+
+    /// <summary>One load's collections (gen 0/1/2), the time the collector paused it, and the bytes it allocated per character.</summary>
+    private static (string Text, double PausedMs) Collections(Action load, int characters)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var counts = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        var paused = GC.GetTotalPauseDuration();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        load();
+        var perChar = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)characters;
+        var pausedMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
+        return (string.Create(CultureInfo.InvariantCulture,
+            $"{GC.CollectionCount(0) - counts.Item1}/{GC.CollectionCount(1) - counts.Item2}/{GC.CollectionCount(2) - counts.Item3} (gen 0/1/2), paused {pausedMs:F1} ms, {perChar:F1} B allocated per character"), pausedMs);
     }
 
     private static double Time(Action load)

@@ -2,20 +2,17 @@ using System.Diagnostics;
 
 namespace Whiskers.Desktop.Tests;
 
-/// <summary>Starts the game's program (built beside the tests) in a window: on the display, or under xvfb-run.</summary>
+/// <summary>Starts the game's program (built beside the tests) in a window: on the display, or on an Xvfb of its own.</summary>
 public static class WindowRun
 {
     /// <summary>
-    /// The window tests run one at a time: xvfb-run -a picks a free display number by looking, so two starting at
-    /// once can pick the same one and one of them fails to start.
+    /// The window tests run one at a time, so a slow machine is not made slower by several windows at once.
     /// </summary>
     public const string Collection = "window runs";
 
     public static bool HasDisplay => DisplayCheck.HasDisplay();
 
-    public static string? XvfbRun => FindOnPath("xvfb-run");
-
-    public static bool CanRun => HasDisplay || XvfbRun != null;
+    public static bool CanRun => HasDisplay || VirtualDisplay.Server != null;
 
     public sealed record Result(int ExitCode, string Output);
 
@@ -26,14 +23,14 @@ public static class WindowRun
     /// <summary>A window run that may take longer than two minutes (a whole route played in the window).</summary>
     public static Result Game(TimeSpan timeout, params string[] args)
     {
-        if (!CanRun) throw new InvalidOperationException("no display and no xvfb-run: install xvfb (see README)");
+        if (!CanRun) throw new InvalidOperationException("no display and no Xvfb: install xvfb (see README)");
         return Start(useXvfb: !HasDisplay, withoutDisplay: false, timeout, args);
     }
 
     /// <summary>A window run with more environment variables (a sound tap).</summary>
     public static Result Game(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        if (!CanRun) throw new InvalidOperationException("no display and no xvfb-run: install xvfb (see README)");
+        if (!CanRun) throw new InvalidOperationException("no display and no Xvfb: install xvfb (see README)");
         return Start(useXvfb: !HasDisplay, withoutDisplay: false, DefaultTimeout, args, environment);
     }
 
@@ -45,19 +42,20 @@ public static class WindowRun
     private static Result Start(bool useXvfb, bool withoutDisplay, TimeSpan timeout, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Whiskers.dll");
-        var psi = useXvfb ? new ProcessStartInfo(XvfbRun!) : new ProcessStartInfo("dotnet");
+        // An X server of the run's own that says which display it took: two runs starting at once (this suite beside
+        // another's) never pick the same display, as xvfb-run -a can.
+        using var display = useXvfb ? VirtualDisplay.Open(timeout) : null;
+        var psi = new ProcessStartInfo("dotnet");
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         if (withoutDisplay)
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
-        if (useXvfb)
+        if (display != null)
         {
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x720x24");
-            psi.ArgumentList.Add("dotnet");
+            psi.Environment["DISPLAY"] = display.Name;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
         }
         psi.ArgumentList.Add(program);
         foreach (var a in args) psi.ArgumentList.Add(a);
