@@ -15,6 +15,15 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    // Parts of the world matrix kept between changes (the same products, so the same values): scale times rotation
+    // until the angles or the scale change, the local matrix until any local field changes, and the world matrix's
+    // inverse until the world matrix changes. A moving object's children then only multiply by the parent again.
+    private Matrix4x4 _scaleRotation;
+    private bool _scaleRotationDirty = true;
+    private Matrix4x4 _local;
+    private bool _localDirty = true;
+    private Matrix4x4 _inverseWorld;
+    private bool _inverseValid;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -28,19 +37,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; _localDirty = true; MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => _localEuler;
-        set { _localEuler = value; MarkDirty(); }
+        set { _localEuler = value; _localDirty = _scaleRotationDirty = true; MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; _localDirty = _scaleRotationDirty = true; MarkDirty(); }
     }
 
     public Quaternion LocalRotation => EulerToQuaternion(_localEuler);
@@ -80,10 +89,17 @@ public sealed class Transform
         {
             if (_worldDirty)
             {
-                var local = Matrix4x4.CreateScale(_localScale)
-                            * Matrix4x4.CreateFromQuaternion(LocalRotation)
-                            * Matrix4x4.CreateTranslation(_localPosition);
-                _world = Parent == null ? local : local * Parent.WorldMatrix;
+                if (_localDirty)
+                {
+                    if (_scaleRotationDirty)
+                    {
+                        _scaleRotation = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation);
+                        _scaleRotationDirty = false;
+                    }
+                    _local = _scaleRotation * Matrix4x4.CreateTranslation(_localPosition);
+                    _localDirty = false;
+                }
+                _world = Parent == null ? _local : _local * Parent.WorldMatrix;
                 _worldDirty = false;
             }
             return _world;
@@ -109,8 +125,13 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(WorldMatrix, out var inv);
-        return Vector3.Transform(world, inv);
+        var m = WorldMatrix;
+        if (!_inverseValid)
+        {
+            Matrix4x4.Invert(m, out _inverseWorld);
+            _inverseValid = true;
+        }
+        return Vector3.Transform(world, _inverseWorld);
     }
 
     /// <summary>Moves along the object's own axes (scale ignored), like walking forward in its facing.</summary>
@@ -178,6 +199,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         _worldDirty = true;
+        _inverseValid = false;
         Version++;
         StaticAnchor?.NoteChanged();
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
