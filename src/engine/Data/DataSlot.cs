@@ -6,12 +6,12 @@ namespace Whiskers.Engine.Data;
 
 /// <summary>
 /// A public field of a component class that scene data writes in place, without boxing its value: numbers,
-/// vectors, bools, texts and int-sized enums. Its byte offset is found once, through a typed reference to the field
+/// vectors, colours, layer masks, bools, texts and int-sized enums. Its byte offset is found once, through a typed reference to the field
 /// of the first object written; a scene sets tens of thousands of such fields while it loads.
 /// </summary>
 internal sealed class DataSlot
 {
-    public enum Kind : byte { Float, Int, Bool, Text, Vector2, Vector3, Enum }
+    public enum Kind : byte { Float, Int, Bool, Text, Vector2, Vector3, Colour, Layers, Enum }
 
     private readonly Type _owner;
     private readonly FieldInfo _field;
@@ -37,6 +37,8 @@ internal sealed class DataSlot
             : t == typeof(string) ? Kind.Text
             : t == typeof(Vector2) ? Kind.Vector2
             : t == typeof(Vector3) ? Kind.Vector3
+            : t == typeof(Rgba) ? Kind.Colour
+            : t == typeof(LayerMask) ? Kind.Layers
             : t.IsEnum && Enum.GetUnderlyingType(t) == typeof(int) ? Kind.Enum
             : null;
         return kind is { } k ? new DataSlot(owner, field, k) : null;
@@ -58,6 +60,8 @@ internal sealed class DataSlot
         Kind.Bool => typeof(bool),
         Kind.Text => typeof(string),
         Kind.Vector2 => typeof(Vector2),
+        Kind.Colour => typeof(Rgba),
+        Kind.Layers => typeof(LayerMask),
         _ => typeof(Vector3),
     };
 

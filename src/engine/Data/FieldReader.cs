@@ -78,6 +78,12 @@ internal sealed class FieldReader
             case DataSlot.Kind.Vector3:
                 if (ReadVector(node, 3, obj, path, out var v3)) slot.Ref<Vector3>(target) = new Vector3(v3.X, v3.Y, v3.Z);
                 break;
+            case DataSlot.Kind.Colour:
+                if (ReadColour(node, obj, path, out var colour)) slot.Ref<Rgba>(target) = colour;
+                break;
+            case DataSlot.Kind.Layers:
+                if (ReadLayerMask(node, obj, path, out var mask)) slot.Ref<LayerMask>(target) = mask;
+                break;
             case DataSlot.Kind.Enum:
                 if (ReadEnum(node, type, obj, path, out var index)) slot.Ref<int>(target) = EnumNames.Of(type).Numbers[index];
                 break;
@@ -146,11 +152,17 @@ internal sealed class FieldReader
         }
         if (type == typeof(Rgba))
         {
-            if (YamlNodes.IsNull(node)) return Wrong(node, obj, path, "a colour \"#RRGGBB\" in quotes (an unquoted # starts a comment)");
-            if (Rgba.TryParse(YamlNodes.Text(node), out var c)) { value = c; return true; }
-            return Wrong(node, obj, path, "a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
+            if (!ReadColour(node, obj, path, out var c)) return false;
+            value = c;
+            return true;
         }
-        if (type == typeof(LayerMask)) return ReadLayerMask(node, obj, path, out value);
+        if (type == typeof(LayerMask))
+        {
+            // Its problems are listed, and the mask of the layers that were found is still given.
+            var ok = ReadLayerMask(node, obj, path, out var mask);
+            value = mask;
+            return ok;
+        }
         if (type == typeof(MethodBinding)) return ReadBinding(node, obj, path, out value);
         if (type == typeof(SceneObject)) return ReadObject(node, obj, path, out value);
         if (type == typeof(Transform))
@@ -305,18 +317,26 @@ internal sealed class FieldReader
         _ => Enumerable.Empty<YamlNode>(),
     };
 
-    private bool ReadLayerMask(YamlNode node, string? obj, FieldPath path, out object? value)
+    private bool ReadColour(YamlNode node, string? obj, FieldPath path, out Rgba value)
     {
-        value = null;
+        value = default;
+        if (YamlNodes.IsNull(node)) return Wrong(node, obj, path, "a colour \"#RRGGBB\" in quotes (an unquoted # starts a comment)");
+        return Rgba.TryParse(YamlNodes.Text(node), out value) || Wrong(node, obj, path, "a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
+    }
+
+    private bool ReadLayerMask(YamlNode node, string? obj, FieldPath path, out LayerMask value)
+    {
+        value = default;
         var text = YamlNodes.Text(node);
         if (text == "all") { value = LayerMask.All; return true; }
         if (text == "none") { value = LayerMask.None; return true; }
-        var items = node is YamlSequenceNode seq ? seq.Children.ToList() : node is YamlScalarNode ? new List<YamlNode> { node } : null;
-        if (items == null) return Wrong(node, obj, path, "a list of layers (numbers 0..31 or names)");
+        if (node is not (YamlSequenceNode or YamlScalarNode)) return Wrong(node, obj, path, "a list of layers (numbers 0..31 or names)");
         uint bits = 0;
         var ok = true;
-        foreach (var item in items)
+        var count = node is YamlSequenceNode seq ? seq.Children.Count : 1;
+        for (var i = 0; i < count; i++)
         {
+            var item = node is YamlSequenceNode list ? list.Children[i] : node;
             var layer = Library.Layers.Resolve(YamlNodes.Text(item) ?? "", out var problem);
             if (layer == null) { Problem(item, obj, path, problem!); ok = false; }
             else bits |= 1u << layer.Value;
@@ -440,8 +460,12 @@ internal sealed class FieldReader
 
     private bool ReadItems(YamlNode node, Type element, string? obj, FieldPath path, out List<object?> items)
     {
-        items = new List<object?>();
-        if (node is not YamlSequenceNode seq) return Wrong(node, obj, path, "a list");
+        if (node is not YamlSequenceNode seq)
+        {
+            items = new List<object?>();
+            return Wrong(node, obj, path, "a list");
+        }
+        items = new List<object?>(seq.Children.Count);
         var ok = true;
         for (var i = 0; i < seq.Children.Count; i++)
         {
@@ -461,9 +485,25 @@ internal sealed class FieldReader
         return true;
     }
 
+    /// <summary>A list of points, the most common list in scenes (shapes, paths, terrain), read without a box per point.</summary>
+    private bool ReadPoints(YamlSequenceNode seq, string? obj, FieldPath path, out object? value)
+    {
+        value = null;
+        var points = new List<Vector2>(seq.Children.Count);
+        var ok = true;
+        for (var i = 0; i < seq.Children.Count; i++)
+        {
+            if (ReadVector(seq.Children[i], 2, obj, path.Item(i), out var p)) points.Add(new Vector2(p.X, p.Y));
+            else ok = false;
+        }
+        if (ok) value = points;
+        return ok;
+    }
+
     private bool ReadList(YamlNode node, Type type, string? obj, FieldPath path, out object? value)
     {
         value = null;
+        if (type == typeof(List<Vector2>) && node is YamlSequenceNode points) return ReadPoints(points, obj, path, out value);
         if (!ReadItems(node, type.GetGenericArguments()[0], obj, path, out var items)) return false;
         var list = (IList)Activator.CreateInstance(type)!;
         foreach (var item in items) list.Add(item);

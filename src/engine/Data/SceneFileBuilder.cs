@@ -15,14 +15,16 @@ internal sealed class SceneFileBuilder
     private readonly List<SceneObject> _all = new();
     private readonly List<SceneObject> _roots = new();
     // The later passes remember the file each entry came from: a scene's objects may come from included files.
-    private readonly List<(Component Component, YamlMappingNode Fields, SceneObject Owner, string File)> _fields = new();
+    private readonly ChunkList<(Component Component, YamlMappingNode Fields, SceneObject Owner, string File)> _fields = new();
     private readonly List<(SceneObject Obj, YamlNode Node, string File)> _namedParents = new();
-    private readonly List<(Component Component, YamlNode Node, string File)> _made = new();
+    // Terrains and animators, checked once their fields are set.
+    private readonly List<(Component Component, YamlNode Node, string File)> _checkLater = new();
     private readonly List<(SceneObject Obj, YamlNode Node)> _inactive = new();
     private readonly FieldReader _reader;
-    // How many entries of each class one object's component list has named so far (cleared per list).
-    private readonly List<(SceneObject Target, Type Type, int Count)> _seenOfType = new();
-    private readonly List<SceneObject> _matches = new();
+    // Scratch lists of one thread (a builder runs on one; a template's builder runs inside its scene's): how many
+    // entries of each class one component list has named so far, and the objects found for one name.
+    [ThreadStatic] private static List<(SceneObject Target, Type Type, int Count)>? _seenOfType;
+    [ThreadStatic] private static List<SceneObject>? _matches;
     private Dictionary<string, List<SceneObject>>? _byName;
 
     public SceneFileBuilder(ContentLibrary library, string file, ProblemList problems, bool isTemplate)
@@ -183,7 +185,7 @@ internal sealed class SceneFileBuilder
             return;
         }
         // A list names few classes, so a plain list counts them.
-        var seenOfType = _seenOfType;
+        var seenOfType = _seenOfType ??= new();
         seenOfType.Clear();
         foreach (var entry in list.Children)
         {
@@ -240,7 +242,7 @@ internal sealed class SceneFileBuilder
                 }
                 target.AddComponent(component);
             }
-            _made.Add((component, keyNode, File));
+            if (component is Terrain or Animator) _checkLater.Add((component, keyNode, File));
             if (fields is YamlMappingNode fieldMap) _fields.Add((component, fieldMap, target, File));
             else if (fields != null && !YamlNodes.IsNull(fields))
                 Problems.Add(File, fields, targetLabel, className, "a component's fields are a mapping field: value");
@@ -320,7 +322,7 @@ internal sealed class SceneFileBuilder
             File = file;
             _reader.SetMembers(component, fields, owner.Name, component.GetType().Name);
         }
-        foreach (var (component, node, file) in _made)
+        foreach (var (component, node, file) in _checkLater)
         {
             File = file;
             if (component is Terrain terrain) TerrainColliders.Add(terrain, this, node);
@@ -363,10 +365,10 @@ internal sealed class SceneFileBuilder
         {
             var part = parts[i];
             var parentName = found.Name;
-            _matches.Clear();
+            var matches = Matches();
             foreach (var child in found.Transform.Children)
-                if (child.Owner.Name == part) _matches.Add(child.Owner);
-            found = Unique(_matches, part, ref problem, preferRoots: false);
+                if (child.Owner.Name == part) matches.Add(child.Owner);
+            found = Unique(matches, part, ref problem, preferRoots: false);
             if (found == null && problem!.StartsWith("no object", StringComparison.Ordinal))
                 problem = $"no object named '{part}' under '{parentName}' (path '{text}')";
         }
@@ -388,14 +390,19 @@ internal sealed class SceneFileBuilder
                     same.Add(o);
                 }
             }
-            if (_byName.TryGetValue(name, out var found)) return found;
-            _matches.Clear();
-            return _matches;
+            return _byName.TryGetValue(name, out var found) ? found : Matches();
         }
-        _matches.Clear();
+        var matches = Matches();
         foreach (var o in _all)
-            if (o.Name == name) _matches.Add(o);
-        return _matches;
+            if (o.Name == name) matches.Add(o);
+        return matches;
+    }
+
+    private static List<SceneObject> Matches()
+    {
+        var matches = _matches ??= new();
+        matches.Clear();
+        return matches;
     }
 
     private SceneObject? Unique(List<SceneObject> matches, string name, ref string? problem, bool preferRoots)
