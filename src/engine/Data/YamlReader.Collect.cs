@@ -72,12 +72,12 @@ internal sealed partial class YamlReader
             return _keys.Add(text);
         }
 
-        public readonly YamlMappingEntries Close()
+        public readonly YamlMappingNode Close(YamlMark start)
         {
             var all = _reader._pairs;
-            var entries = new YamlMappingEntries(CollectionsMarshal.AsSpan(all)[_from..]);
+            var map = new YamlMappingNode(start, CollectionsMarshal.AsSpan(all)[_from..]);
             all.RemoveRange(_from, all.Count - _from);
-            return entries;
+            return map;
         }
     }
 }

@@ -132,7 +132,7 @@ internal sealed partial class YamlReader
             key = Key(indent);
         }
         _depth--;
-        return new YamlMappingNode(start, pairs.Close());
+        return pairs.Close(start);
     }
 
     /// <summary>The value after "key:", on its line or on the lines below (a list there may stand at the key's own indent).</summary>
@@ -215,7 +215,7 @@ internal sealed partial class YamlReader
                 var pairStart = Enter(item.Start);
                 var pair = new Pairs(this);
                 pair.Add(item, FlowValue(']'));
-                item = new YamlMappingNode(pairStart, pair.Close());
+                item = pair.Close(pairStart);
                 _depth--;
             }
             items.Add(item);
@@ -246,7 +246,7 @@ internal sealed partial class YamlReader
         }
         _pos++;
         _depth--;
-        return new YamlMappingNode(start, pairs.Close());
+        return pairs.Close(start);
     }
 
     /// <summary>The value after a ':' inside brackets; nothing before the next ',' or the closing bracket is an empty value there.</summary>

@@ -30,22 +30,30 @@ internal sealed class YamlException : Exception
 /// <summary>A node of a content file: where it starts in the text (messages give its line).</summary>
 internal abstract class YamlNode
 {
-    protected YamlNode(YamlMark start) => Start = start;
+    // The column and a scalar's style share one number, which keeps a scalar node at 32 bytes: a level has tens of
+    // thousands of them. A column past the mask (a line of 16 million characters) reads as the mask.
+    private const int ColumnMask = 0xFFFFFF;
+    private readonly int _line;
+    private readonly int _columnAndStyle;
 
-    public YamlMark Start { get; }
+    protected YamlNode(YamlMark start, int style = 0)
+    {
+        _line = start.Line;
+        _columnAndStyle = Math.Min(start.Column, ColumnMask) | (style << 24);
+    }
+
+    public YamlMark Start => new(_line, _columnAndStyle & ColumnMask);
+
+    private protected int StyleBits => _columnAndStyle >>> 24;
 }
 
 /// <summary>A text value; <see cref="Style"/> tells a quoted empty text from nothing at all.</summary>
 internal sealed class YamlScalarNode : YamlNode
 {
-    public YamlScalarNode(YamlMark start, string value, ScalarStyle style) : base(start)
-    {
-        Value = value;
-        Style = style;
-    }
+    public YamlScalarNode(YamlMark start, string value, ScalarStyle style) : base(start, (int)style) => Value = value;
 
     public string? Value { get; }
-    public ScalarStyle Style { get; }
+    public ScalarStyle Style => (ScalarStyle)StyleBits;
 }
 
 internal sealed class YamlSequenceNode : YamlNode, IEnumerable<YamlNode>
@@ -63,17 +71,20 @@ internal sealed class YamlSequenceNode : YamlNode, IEnumerable<YamlNode>
 
 internal sealed class YamlMappingNode : YamlNode
 {
-    public YamlMappingNode(YamlMark start, YamlMappingEntries children) : base(start) => Children = children;
+    private readonly KeyValuePair<YamlNode, YamlNode>[] _entries;
 
-    public YamlMappingEntries Children { get; }
+    public YamlMappingNode(YamlMark start, ReadOnlySpan<KeyValuePair<YamlNode, YamlNode>> entries) : base(start) => _entries = entries.ToArray();
+
+    public YamlMappingEntries Children => new(_entries);
 }
 
-/// <summary>The keys and values of a mapping in the order written (the reader has refused a scalar key written twice).</summary>
-internal sealed class YamlMappingEntries : IReadOnlyList<KeyValuePair<YamlNode, YamlNode>>
+/// <summary>The keys and values of a mapping in the order written (the reader has refused a scalar key written twice);
+/// a view over the mapping's own storage.</summary>
+internal readonly struct YamlMappingEntries : IReadOnlyList<KeyValuePair<YamlNode, YamlNode>>
 {
     private readonly KeyValuePair<YamlNode, YamlNode>[] _entries;
 
-    public YamlMappingEntries(ReadOnlySpan<KeyValuePair<YamlNode, YamlNode>> entries) => _entries = entries.ToArray();
+    public YamlMappingEntries(KeyValuePair<YamlNode, YamlNode>[] entries) => _entries = entries;
 
     public int Count => _entries.Length;
     public KeyValuePair<YamlNode, YamlNode> this[int index] => _entries[index];

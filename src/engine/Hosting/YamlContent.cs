@@ -9,7 +9,8 @@ namespace Whiskers.Engine.Hosting;
 /// </summary>
 public sealed class YamlContent : IGameContent
 {
-    private Task<(ProjectSettings Settings, ContentLibrary Library)>? _reading;
+    private Task<ProjectSettings>? _settings;
+    private Task<ContentLibrary>? _library;
 
     public YamlContent(string root, params Assembly[] behaviourAssemblies)
     {
@@ -21,26 +22,30 @@ public sealed class YamlContent : IGameContent
     public Assembly[] BehaviourAssemblies { get; }
 
     /// <summary>
-    /// Starts reading the project file and finding the component classes on a worker, so that it runs beside the
-    /// rest of the start-up (the world, the log, the run state); <see cref="Install"/> takes what it read.
+    /// Starts reading the project file and finding the component classes, each on a worker, so that they run beside
+    /// the rest of the start-up (the world, the log, the run state); <see cref="Install"/> takes what they read.
     /// </summary>
-    public void ReadAhead() => _reading ??= Task.Run(Read);
+    public void ReadAhead()
+    {
+        _settings ??= Task.Run(ReadSettings);
+        _library ??= Task.Run(NewLibrary);
+    }
 
     /// <summary>Throws <see cref="ContentException"/> listing the project file's problems.</summary>
     public void Install(World world)
     {
-        var reading = _reading;
-        _reading = null;
-        // What the worker threw is thrown here as it was.
-        var (settings, library) = reading != null ? reading.GetAwaiter().GetResult() : Read();
+        var (settingsReading, libraryMaking) = (_settings, _library);
+        (_settings, _library) = (null, null);
+        // What a worker threw is thrown here as it was.
+        var settings = settingsReading != null ? settingsReading.GetAwaiter().GetResult() : ReadSettings();
+        var library = libraryMaking != null ? libraryMaking.GetAwaiter().GetResult() : NewLibrary();
+        // The library is given the layer names already read, so the project file is read once.
+        library.Layers = settings.Layers;
         world.Scenes.Source = new YamlSceneSource(library);
         settings.ApplyTo(world);
     }
 
-    private (ProjectSettings, ContentLibrary) Read()
-    {
-        var settings = ProjectSettings.Load(Path.Combine(Root, ContentLocator.ProjectFile));
-        // The library is given the layer names already read, so the project file is read once.
-        return (settings, new ContentLibrary(Root, BehaviourAssemblies) { Layers = settings.Layers });
-    }
+    private ProjectSettings ReadSettings() => ProjectSettings.Load(Path.Combine(Root, ContentLocator.ProjectFile));
+
+    private ContentLibrary NewLibrary() => new(Root, BehaviourAssemblies);
 }

@@ -18,17 +18,19 @@ public sealed partial class PhysicsWorld
     // no fixture appears, goes or moves: a creature's several sensing circles in one step walk the tree once.
     // Any box inside the region meets exactly the proxies the tree would report for it, in the same order.
     private const float NearMargin = 1.2f;
+    private readonly record struct NearProxy(Fixture Fixture, int Child, AABB Box);
     private readonly BroadPhaseQueryCallback _nearCallback;
     private readonly List<NearProxy> _near = new();
-    private readonly List<Fixture> _queryTested = new();
-    private AABB _queryBox;
-
-    private readonly record struct NearProxy(Fixture Fixture, int Child, AABB Box);
     private AABB _nearRegion;
     private long _nearEpoch = -1;
 
     /// <summary>Bumped whenever a fixture is created, destroyed or moved (every step moves them).</summary>
     internal long QueryEpoch;
+
+    // The query under way: its box and the fixtures it has tested.
+    private AABB _queryBox;
+    private readonly List<Fixture> _queryTested = new();
+
     // The probe is a point whose radius is added in the test, so that one proxy serves every radius.
     private readonly DistanceProxy _probe = new(new CircleShape(0, 0), 0);
     private float _probeRadius;

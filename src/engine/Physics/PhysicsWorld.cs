@@ -19,8 +19,9 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyAnchor> _bodyAnchors = new();
     private readonly List<BodyAnchor> _staticAnchors = new();
     private readonly Dictionary<SceneObject, BodyAnchor> _staticByObject = new();
-    /// <summary>Static bodies whose object moved or changed layer since the last step; only these are synced.</summary>
+    /// <summary>Static bodies whose object moved or changed layer, or whose shape fields changed, since the last step.</summary>
     private readonly List<BodyAnchor> _changedStatics = new();
+    /// <summary>The changed static bodies this step syncs, in the order of <see cref="_staticAnchors"/>.</summary>
     private readonly List<BodyAnchor> _syncingStatics = new();
     private readonly List<Collider> _pending = new();
     private readonly List<Shape> _shapeScratch = new();

@@ -25,7 +25,7 @@ public class YamlReaderTests
         { "a: [1,\n  2, # two\n  3,\n]\n", "{a: [1, 2, 3]}" },
         { "a: [x: 1, y]\n", "{a: [{x: 1}, y]}" },
         { "a: {b:c, d: http://x/y, e:}\n", "{a: {b:c: , d: http://x/y, e:: }}" },
-        { "a: \"x: #y\"\nb: 'it''s'\nc: \"\\t\\u00e9\\x41\\\\\\\"\"\n", "{a: \"x: #y\", b: 'it's', c: \"\té A\\\"\"}".Replace("é A", "éA", StringComparison.Ordinal) },
+        { "a: \"x: #y\"\nb: 'it''s'\nc: \"\\t\\u00e9\\x41\\\\\\\"\"\n", "{a: \"x: #y\", b: 'it's', c: \"\téA\\\"\"}" },
         { "a: \"\"\nb: ''\nc: ~\nd: null\n", "{a: \"\", b: '', c: ~, d: null}" },
         { "a: x#y\nb: -1\nc: -x\nd: :x\ne: ?x\nf: x]\n", "{a: x#y, b: -1, c: -x, d: :x, e: ?x, f: x]}" },
         { "a: one\n  two\n\n  three\n", "{a: one two\\nthree}" },

@@ -13,6 +13,9 @@ public class GalleryTests
         var boss = g.Any("Boss");
         var gate = g.Get<BosPilar>("BossGate");
         var left = g.Get<trigBosRevL>("ArenaLeftEnd");
+        // What kills a cat touching the boss (the level's boss has one; the gallery's is given one here).
+        var harm = g.W.Add("BossHarm");
+        boss.GetComponent<BossDefeatLook>()!.harm = harm;
         Assert.False(boss.ActiveSelf);
         g.Walk(Key.A, 2.2f);
         Assert.True(g.W.Find("ArenaLights").ActiveSelf);
@@ -34,6 +37,7 @@ public class GalleryTests
         Assert.True(g.W.Find("BossFinale").ActiveSelf);
         Assert.Superset(new HashSet<string> { "walkR", "turnRL", "standRight", "walkL", "turnLR", "standLeft", "SpawnR", "SpawnL", "defeat" }, states);
         Assert.Equal("defeat", last); // the last stand is the defeat, and the boss goes at its end
+        Assert.False(harm.ActiveSelf); // beaten, it was no danger while it lay there
         Assert.Equal(3, stonesSeen);
         Assert.True(g.Count("Hatchling") >= 5, $"hatched {g.Count("Hatchling")}");
         g.W.Until(() => gate.Pillar.Transform.Position.Y >= gate.points.Transform.Position.Y, 10, "the pillar at its mark");
