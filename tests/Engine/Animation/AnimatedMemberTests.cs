@@ -84,4 +84,24 @@ public class AnimatedMemberTests
         for (var i = 0; i < 120; i++) tw.World.Animation.Update(TestWorld.FrameTime);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_field_slot_refuses_an_object_of_another_class_and_a_wrong_value_type()
+    {
+        var slot = FieldSlot.Of(new Gauge(), typeof(Gauge).GetField(nameof(Gauge.depth))!);
+        var other = new GaugeBase();
+        // Writing at Gauge's offset into a smaller object would write outside it.
+        Assert.Throws<InvalidCastException>(() => slot.Ref<double>(other) = 1);
+        Assert.Throws<InvalidCastException>(() => slot.Ref<float>(new Gauge()) = 1);
+        var g = new Gauge();
+        slot.Ref<double>(g) = 2.5;
+        Assert.Equal(2.5, g.depth);
+    }
+
+    [Fact]
+    public void Fields_of_other_types_and_of_unrelated_classes_get_no_slot()
+    {
+        Assert.Throws<ArgumentException>(() => FieldSlot.Of(new Gauge(), typeof(Rig).GetField(nameof(Rig.height))!));
+        Assert.Throws<ArgumentException>(() => FieldSlot.Of(new Rig(), typeof(Rig).GetField(nameof(Rig.calls))!));
+    }
 }
