@@ -54,13 +54,13 @@ public static class Program
                         });
                 }
             case "views":
-                return Views();
+                return Views(BenchFigures.JsonPath(args));
             case "startup":
                 return StartupRounds(rest.Length > 0 && int.TryParse(rest[0], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 9, BenchFigures.JsonPath(args));
             case "all":
                 return All(BenchFigures.JsonPath(args));
             default:
-                Console.Error.WriteLine("modes: all [--json PATH] | startup [rounds] [--json PATH] | views | view SCENE [options] | ours [options] | bare [frames] | bare-textured [frames] | ours-startup [options] | bare-startup");
+                Console.Error.WriteLine("modes: all [--json PATH] | startup [rounds] [--json PATH] | views [--json PATH] | view SCENE [options] | ours [options] | bare [frames] | bare-textured [frames] | ours-startup [options] | bare-startup");
                 return 64;
         }
     }
@@ -71,8 +71,9 @@ public static class Program
     private static readonly string[] ShippedScenes = { "menu", "game", "final", "gallery-drawing", "gallery-paths", "gallery-mechanisms", "gallery-ambushers" };
 
     /// <summary>The busiest view of every shipped scene (the art kit's stretch of the drawing gallery too), each in a process of its own.</summary>
-    private static int Views()
+    private static int Views(string? json)
     {
+        var output = new BenchFigures();
         var data = Path.Combine(Path.GetTempPath(), "whiskers-bench-" + Environment.ProcessId);
         var kit = Path.Combine(data, "kit.txt");
         Directory.CreateDirectory(data);
@@ -86,7 +87,14 @@ public static class Program
         {
             var lines = ChildLines(args);
             string F(string key) => lines.FirstOrDefault(l => l.StartsWith($"RESULT view-{args[1]} {key} ", StringComparison.Ordinal))?.Split(' ')[3] ?? "?";
-            Console.WriteLine(string.Create(inv, $"  {label,-24} median {F("median-ms"),8} ms   p99 {F("p99-ms"),8} ms   processor {F("cpu-ms"),8} ms a frame   allocated {F("alloc-bytes"),7} B a frame   at x {F("busiest-x")}"));
+            Console.WriteLine(string.Create(inv, $"  {label,-24} median {F("median-ms"),8} ms   p99 {F("p99-ms"),8} ms   processor {F("cpu-ms"),8} ms a frame   allocated {F("alloc-bytes"),6} B a frame (physics steps {F("physics-bytes"),6} B apart)   at x {F("busiest-x")}"));
+            foreach (var (key, unit) in new[] { ("median-ms", "ms"), ("p99-ms", "ms"), ("cpu-ms", "ms"), ("alloc-bytes", "B/frame"), ("physics-bytes", "B/frame") })
+                if (double.TryParse(F(key), NumberStyles.Float, inv, out var v)) output.Add($"view.{label.Replace(' ', '-').Replace("(", "").Replace(")", "")}.{key}", v, unit);
+        }
+        if (json != null)
+        {
+            output.WriteJson(json);
+            Console.WriteLine($"figures written to {json}");
         }
         return 0;
     }

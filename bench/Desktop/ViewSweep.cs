@@ -28,7 +28,8 @@ public sealed class ViewSweep
     private int _busiest = -1;
     private TimeSpan _cpuAtHold;
     private long _holdFrom = -1;
-    private long _allocatedAtHold;
+    private long _allocatedAtHold, _stepAtHold, _setupAtHold;
+    private World? _world;
 
     public ViewSweep(GameWindow window) => _window = window;
 
@@ -59,6 +60,9 @@ public sealed class ViewSweep
             _busiest = Slowest();
             _holdFrom = frame;
             _cpuAtHold = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+            _world = world;
+            world.MeasureAllocationShares = true;
+            (_stepAtHold, _setupAtHold) = (world.PhysicsStepAllocatedBytes, world.SetupAllocatedBytes);
             _allocatedAtHold = GC.GetAllocatedBytesForCurrentThread();
         }
         var at = stop < Stops ? stop : _busiest;
@@ -116,9 +120,13 @@ public sealed class ViewSweep
         var frames = _window.FrameTimes.Count - _holdFrom;
         var cpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - _cpuAtHold).TotalMilliseconds / Math.Max(1, frames);
         Console.WriteLine(string.Create(inv, $"RESULT view-{name} cpu-ms {cpu:0.000}"));
-        // Bytes the game thread allocated a frame while holding the view (the report itself comes after).
-        var bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - _allocatedAtHold) / Math.Max(1, frames);
-        Console.WriteLine(string.Create(inv, $"RESULT view-{name} alloc-bytes {bytes:0}"));
+        // Bytes the game thread allocated a frame while holding the view (the report itself comes after): ours, and
+        // apart the physics steps' (library and bridge) and objects' first coming into play.
+        var all = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtHold;
+        var physics = _world == null ? 0 : _world.PhysicsStepAllocatedBytes - _stepAtHold;
+        var setup = _world == null ? 0 : _world.SetupAllocatedBytes - _setupAtHold;
+        Console.WriteLine(string.Create(inv, $"RESULT view-{name} alloc-bytes {(double)(all - physics - setup) / Math.Max(1, frames):0.0}"));
+        Console.WriteLine(string.Create(inv, $"RESULT view-{name} physics-bytes {(double)physics / Math.Max(1, frames):0.0}"));
         Console.WriteLine(string.Create(inv, $"RESULT view-{name} median-ms {median:0.000}"));
         Console.WriteLine(string.Create(inv, $"RESULT view-{name} p99-ms {p99:0.000}"));
         Console.WriteLine(string.Create(inv, $"RESULT view-{name} busiest-x {BusiestX:0}"));

@@ -7,10 +7,12 @@ using Whiskers.Bench;
 // (2) the shipped scenes (the galleries, the sandbox and the game) with the cat held running: the engine's physics
 //     phase against the library's own step inside it;
 // (3) loading: the whole level from disk, and the level's objects as one scene text once and ten times over;
-// (4) boot: the shipped game program started headless, Main to the end of its first menu frame.
+// (4) boot: the shipped game program started headless, Main to the end of its first menu frame;
+// (5) allocations: what a headless frame of each shipped scene allocates, ours apart from the physics library's and
+//     bridge's shares and from objects' first coming into play.
 // Options: --rounds N (default 7), --steps N (synthetic steps per measurement, default 8000), --frames N (frames
 // per shipped-scene round, default 1500), --json PATH (the figures as a list of { name, value, unit }),
-// --only synthetic|scenes|loading|boot, --program PATH (the game program boot starts; default this checkout's
+// --only synthetic|scenes|loading|boot|allocations, --program PATH (the game program boot starts; default this checkout's
 // Release build of src/desktop, built with the benchmark), --scene NAME (one shipped scene), --phases (after a
 // scene's rounds, one more round that prints where its physics phase goes).
 var options = Options.Parse(args);
@@ -21,6 +23,7 @@ if (options.Only is null or "synthetic") SyntheticLevel.Run(options, figures);
 if (options.Only is null or "scenes") ShippedScenes.Run(options, figures);
 if (options.Only is null or "loading") LoadingBench.Run(options, figures);
 if (options.Only is null or "boot") BootBench.Run(options, figures);
+if (options.Only is null or "allocations") SceneAllocations.Run(options, figures);
 
 if (options.Json != null)
 {

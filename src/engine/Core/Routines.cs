@@ -28,7 +28,7 @@ public static class Wait
 
     private const int MostShared = 512;
     [ThreadStatic] private static Dictionary<float, WaitSeconds>? _shared;
-    private static Dictionary<float, WaitSeconds> Shared => _shared ??= new Dictionary<float, WaitSeconds>();
+    private static Dictionary<float, WaitSeconds> Shared => _shared ??= new Dictionary<float, WaitSeconds>(MostShared);
 }
 
 /// <summary>A running timed routine. Ends when it finishes, is stopped, or its object is destroyed or deactivated.</summary>

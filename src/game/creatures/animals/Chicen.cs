@@ -24,13 +24,39 @@ public class Chicen : Behaviour
     public void ChicennoCoco()
     {
         coco = false;
-        StartRoutine(CiCKCoc());
+        _quietUntil.Add(World.Time.Time + CluckPause);
     }
 
-    private IEnumerator CiCKCoc()
+    /// <summary>When each quiet spell begun ends (game time); usually one at most.</summary>
+    private readonly List<double> _quietUntil = new(4);
+    private Routine? _quiet;
+
+    // One routine for the chicken's life, not one per cluck: it looks at the spells in the routine phase of every
+    // frame, where a wait of its own would end, so a chicken clucks on the same frames and allocates nothing.
+    public override void OnEnable()
     {
-        yield return Wait.Seconds(CluckPause);
-        coco = true;
+        if (_quiet is not { IsRunning: true }) _quiet = StartRoutine(Quiet());
+    }
+
+    /// <summary>A chicken switched off forgets its spells: they ended with it, and it stays quiet.</summary>
+    public override void OnDisable()
+    {
+        if (Owner.ActiveInHierarchy) return;
+        for (var i = 0; i < _quietUntil.Count; i++) _quietUntil[i] = double.PositiveInfinity;
+    }
+
+    private IEnumerator Quiet()
+    {
+        while (true)
+        {
+            for (var i = 0; i < _quietUntil.Count; i++)
+            {
+                if (_quietUntil[i] > World.Time.Time) continue;
+                _quietUntil.RemoveAt(i--);
+                coco = true;
+            }
+            yield return null;
+        }
     }
 }
 
