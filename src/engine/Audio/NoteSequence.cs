@@ -13,26 +13,18 @@ public static class NoteSequence
     public static List<NoteStep> Parse(string text)
     {
         var steps = new List<NoteStep>();
-        foreach (var token in text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries))
+        var rest = text.AsSpan();
+        while (NextToken(ref rest, out var token))
         {
-            var beats = 1f;
-            var body = token;
-            var colon = token.IndexOf(':');
-            if (colon >= 0)
-            {
-                body = token[..colon];
-                if (!float.TryParse(token[(colon + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out beats)
-                    || !(beats > 0) || beats > 1000)
-                    throw new FormatException($"note '{token}': beats must be a number above 0");
-            }
-            if (body is "R" or "r" or "-")
+            var beats = ReadBeats(token, out var body);
+            if (IsRest(body))
             {
                 steps.Add(new NoteStep(Array.Empty<float>(), beats));
                 continue;
             }
-            var names = body.Split('+');
-            var freqs = new float[names.Length];
-            for (var i = 0; i < names.Length; i++) freqs[i] = Frequency(names[i], token);
+            var freqs = new float[body.Count('+') + 1];
+            var i = 0;
+            foreach (var range in body.Split('+')) freqs[i++] = Frequency(body[range], token);
             steps.Add(new NoteStep(freqs, beats));
         }
         return steps;
@@ -46,31 +38,43 @@ public static class NoteSequence
     {
         var total = 0f;
         var rest = text.AsSpan();
-        while (true)
+        while (NextToken(ref rest, out var token))
         {
-            rest = rest.TrimStart();
-            if (rest.IsEmpty) return total;
-            var end = 0;
-            while (end < rest.Length && !char.IsWhiteSpace(rest[end])) end++;
-            var token = rest[..end];
-            rest = rest[end..];
-            var beats = 1f;
-            var body = token;
-            var colon = token.IndexOf(':');
-            if (colon >= 0)
-            {
-                body = token[..colon];
-                if (!float.TryParse(token[(colon + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out beats)
-                    || !(beats > 0) || beats > 1000)
-                    throw new FormatException($"note '{token}': beats must be a number above 0");
-            }
-            if (body is not ("R" or "r" or "-"))
+            var beats = ReadBeats(token, out var body);
+            if (!IsRest(body))
             {
                 foreach (var range in body.Split('+')) Frequency(body[range], token);
             }
             total += beats;
         }
+        return total;
     }
+
+    /// <summary>The next whitespace-separated token of <paramref name="rest"/>, which moves past it.</summary>
+    private static bool NextToken(ref ReadOnlySpan<char> rest, out ReadOnlySpan<char> token)
+    {
+        rest = rest.TrimStart();
+        var end = 0;
+        while (end < rest.Length && !char.IsWhiteSpace(rest[end])) end++;
+        token = rest[..end];
+        rest = rest[end..];
+        return !token.IsEmpty;
+    }
+
+    /// <summary>A token's length in beats ("C4:2" is 2, "C4" is 1) and its notes before the colon.</summary>
+    private static float ReadBeats(ReadOnlySpan<char> token, out ReadOnlySpan<char> body)
+    {
+        body = token;
+        var colon = token.IndexOf(':');
+        if (colon < 0) return 1f;
+        body = token[..colon];
+        if (!float.TryParse(token[(colon + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var beats)
+            || !(beats > 0) || beats > 1000)
+            throw new FormatException($"note '{token}': beats must be a number above 0");
+        return beats;
+    }
+
+    private static bool IsRest(ReadOnlySpan<char> body) => body is "R" or "r" or "-";
 
     /// <summary>Equal temperament with A4 = 440 Hz.</summary>
     public static float Frequency(string note, string token = "") => Frequency(note.AsSpan(), token.AsSpan());
