@@ -120,28 +120,7 @@ public class HazardZoneTests
 
     private const float HazardX = 100;
 
-    private static string Fixture(string hazard) => $$"""
-        objects:
-          - name: Floor
-            layer: Ground
-            position: [100, -10]
-            components:
-              - BoxCollider: { size: [700, 20] }
-          - name: CatPlayer
-            template: cat
-            position: [0, 4.2]
-            components:
-              - PlayerController: { deathScreen: Death, peredw: Hint, ButtonPaus: Pause, BoxKill: Kill }
-          - name: Death
-            active: false
-          - name: Hint
-          - name: Pause
-          - name: Kill
-          - name: Keyboard
-            components:
-              - Player: { play: CatPlayer }
-        {{hazard}}
-        """;
+    private static string Fixture(string hazard) => CatOnFloor.Scene(hazard);
 
     private static string Yaml(Vector2 size, Vector2 offset) => $"{{ size: [{size.X}, {size.Y}], offset: [{offset.X}, {offset.Y}] }}";
 

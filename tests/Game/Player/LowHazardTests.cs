@@ -20,26 +20,7 @@ public class LowHazardTests
 
     private const float RunSpeed = 40, PatchX = 100;
 
-    private static string Fixture(float drawnWidth) => $$"""
-        objects:
-          - name: Floor
-            layer: Ground
-            position: [100, -10]
-            components:
-              - BoxCollider: { size: [700, 20] }
-          - name: CatPlayer
-            template: cat
-            position: [0, 4.2]
-            components:
-              - PlayerController: { deathScreen: Death, peredw: Hint, ButtonPaus: Pause, BoxKill: Kill }
-          - name: Death
-            active: false
-          - name: Hint
-          - name: Pause
-          - name: Kill
-          - name: Keyboard
-            components:
-              - Player: { play: CatPlayer }
+    private static string Fixture(float drawnWidth) => CatOnFloor.Scene($$"""
           - name: Thorns
             tag: Respawn
             layer: Zones
@@ -52,7 +33,7 @@ public class LowHazardTests
                 components:
                   - BoxCollider: { isTrigger: true, size: [{{drawnWidth}}, 3.5], offset: [0, 1.75] }
                   - HazardLook: { kind: Thorns }
-        """;
+        """);
 
     /// <summary>
     /// One run at the patch from x 0, the jump tapped once the cat passes <paramref name="takeOffX"/>: with the keys
