@@ -6,7 +6,9 @@ namespace Whiskers.Engine.Data;
 /// <summary>The members data may set on a type: public instance fields and properties with a public setter, by exact name.</summary>
 internal static class DataMembers
 {
-    public readonly record struct Member(string Name, Type Type, Action<object, object?> Set, MemberInfo Info);
+    /// <summary>A settable member; <paramref name="Slot"/> writes it without boxing where its type allows and no
+    /// <see cref="DataRangeAttribute"/> or <see cref="ContentPathAttribute"/> rule (<paramref name="Ruled"/>) checks it.</summary>
+    public readonly record struct Member(string Name, Type Type, Action<object, object?> Set, MemberInfo Info, DataSlot? Slot = null, bool Ruled = false);
 
     // Asked for every field a scene sets, from any thread (tests load in parallel): read without a lock.
     private static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, Member?>> Cache = new();
@@ -34,14 +36,18 @@ internal static class DataMembers
     {
         var field = type.GetField(name, BindingFlags.Public | BindingFlags.Instance);
         if (field != null && !field.IsInitOnly && !field.IsLiteral)
-            return new Member(name, field.FieldType, field.SetValue, field);
+        {
+            var ruled = DataRules.Range(field) != null || DataRules.ContentPath(field) != null;
+            return new Member(name, field.FieldType, field.SetValue, field, ruled ? null : DataSlot.For(type, field), ruled);
+        }
         // A property hidden with 'new' appears once per level; the most derived one counts.
         var property = type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
             .Where(p => p.Name == name && p.GetIndexParameters().Length == 0)
             .OrderByDescending(p => Depth(p.DeclaringType))
             .FirstOrDefault();
         if (property?.SetMethod is { IsPublic: true })
-            return new Member(name, property.PropertyType, property.SetValue, property);
+            return new Member(name, property.PropertyType, property.SetValue, property,
+                Ruled: DataRules.Range(property) != null || DataRules.ContentPath(property) != null);
         return null;
     }
 

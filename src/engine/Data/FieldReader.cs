@@ -18,24 +18,30 @@ internal sealed class FieldReader
     private ContentLibrary Library => _build.Library;
 
     /// <summary>Sets each key of the mapping on the target's member of that name.</summary>
-    public void SetMembers(object target, YamlMappingNode fields, string? obj, string label)
+    public void SetMembers(object target, YamlMappingNode fields, string? obj, FieldPath label)
     {
         var type = target.GetType();
         foreach (var (k, v) in fields.Children)
         {
             var name = YamlNodes.Text(k) ?? "";
-            var path = label.Length == 0 ? name : $"{label}.{name}";
-            var member = DataMembers.Find(type, name);
-            if (member == null)
+            var path = label.Member(name);
+            var found = DataMembers.Find(type, name);
+            if (found == null)
             {
                 Problem(k, obj, path, $"{type.Name} has no public field or settable property '{name}'{DataMembers.Hint(type, name)}");
                 continue;
             }
-            if (!TryRead(v, member.Value.Type, obj, path, out var value)) continue;
-            if (Refused(member.Value.Info, value, v, obj, path)) continue;
+            var member = found.Value;
+            if (member.Slot is { } slot)
+            {
+                SetInPlace(slot, target, v, member.Type, obj, path);
+                continue;
+            }
+            if (!TryRead(v, member.Type, obj, path, out var value)) continue;
+            if (member.Ruled && Refused(member.Info, value, v, obj, path)) continue;
             try
             {
-                member.Value.Set(target, value);
+                member.Set(target, value);
             }
             catch (Exception e) when (e is ArgumentException or System.Reflection.TargetInvocationException)
             {
@@ -44,8 +50,48 @@ internal sealed class FieldReader
         }
     }
 
+    /// <summary>The value read as <see cref="TryRead"/> reads it, written straight into the field (no box on the way).</summary>
+    private void SetInPlace(DataSlot slot, object target, YamlNode node, Type type, string? obj, FieldPath path)
+    {
+        switch (slot.Of)
+        {
+            case DataSlot.Kind.Float:
+                if (ReadReal(node, isFloat: true, obj, path, out var d)) slot.Ref<float>(target) = (float)d;
+                break;
+            case DataSlot.Kind.Int:
+                if (ReadWhole(node, obj, path, out var l))
+                {
+                    if (l is < int.MinValue or > int.MaxValue) Problem(node, obj, path, $"{YamlNodes.Text(node)} is out of range for {nameof(Int32)}");
+                    else slot.Ref<int>(target) = (int)l;
+                }
+                break;
+            case DataSlot.Kind.Bool:
+                if (ReadBool(node, obj, path, out var b)) slot.Ref<bool>(target) = b;
+                break;
+            case DataSlot.Kind.Text:
+                if (node is YamlScalarNode s) slot.Ref<string?>(target) = YamlNodes.IsNull(node) ? null : s.Value;
+                else Wrong(node, obj, path, "text");
+                break;
+            case DataSlot.Kind.Vector2:
+                if (ReadVector(node, 2, obj, path, out var v2)) slot.Ref<Vector2>(target) = new Vector2(v2.X, v2.Y);
+                break;
+            case DataSlot.Kind.Vector3:
+                if (ReadVector(node, 3, obj, path, out var v3)) slot.Ref<Vector3>(target) = new Vector3(v3.X, v3.Y, v3.Z);
+                break;
+            case DataSlot.Kind.Colour:
+                if (ReadColour(node, obj, path, out var colour)) slot.Ref<Rgba>(target) = colour;
+                break;
+            case DataSlot.Kind.Layers:
+                if (ReadLayerMask(node, obj, path, out var mask)) slot.Ref<LayerMask>(target) = mask;
+                break;
+            case DataSlot.Kind.Enum:
+                if (ReadEnum(node, type, obj, path, out var index)) slot.Ref<int>(target) = EnumNames.Of(type).Numbers[index];
+                break;
+        }
+    }
+
     /// <summary>A value outside its field's declared range, or a content path leading out of the content folder.</summary>
-    private bool Refused(System.Reflection.MemberInfo member, object? value, YamlNode node, string? obj, string path)
+    private bool Refused(System.Reflection.MemberInfo member, object? value, YamlNode node, string? obj, FieldPath path)
     {
         if (DataRules.Range(member)?.Check(value) is { } outside)
         {
@@ -61,7 +107,7 @@ internal sealed class FieldReader
         return false;
     }
 
-    public bool TryRead(YamlNode node, Type type, string? obj, string path, out object? value)
+    public bool TryRead(YamlNode node, Type type, string? obj, FieldPath path, out object? value)
     {
         value = null;
         var underlying = Nullable.GetUnderlyingType(type);
@@ -81,21 +127,42 @@ internal sealed class FieldReader
         }
         if (type == typeof(bool))
         {
-            var t = YamlNodes.Text(node);
-            if (t is "true" or "false") { value = t == "true"; return true; }
-            return Wrong(node, obj, path, "true or false");
+            if (!ReadBool(node, obj, path, out var b)) return false;
+            value = b ? True : False;
+            return true;
         }
-        if (type.IsEnum) return ReadEnum(node, type, obj, path, out value);
+        if (type.IsEnum)
+        {
+            if (!ReadEnum(node, type, obj, path, out var index)) return false;
+            value = EnumNames.Of(type).Values[index];
+            return true;
+        }
         if (IsNumber(type)) return ReadNumber(node, type, obj, path, out value);
         if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4))
-            return ReadVector(node, type, obj, path, out value);
+        {
+            var size = type == typeof(Vector2) ? 2 : type == typeof(Vector3) ? 3 : 4;
+            if (!ReadVector(node, size, obj, path, out var v)) return false;
+            value = size switch
+            {
+                2 => new Vector2(v.X, v.Y),
+                3 => new Vector3(v.X, v.Y, v.Z),
+                _ => v,
+            };
+            return true;
+        }
         if (type == typeof(Rgba))
         {
-            if (YamlNodes.IsNull(node)) return Wrong(node, obj, path, "a colour \"#RRGGBB\" in quotes (an unquoted # starts a comment)");
-            if (Rgba.TryParse(YamlNodes.Text(node), out var c)) { value = c; return true; }
-            return Wrong(node, obj, path, "a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
+            if (!ReadColour(node, obj, path, out var c)) return false;
+            value = c;
+            return true;
         }
-        if (type == typeof(LayerMask)) return ReadLayerMask(node, obj, path, out value);
+        if (type == typeof(LayerMask))
+        {
+            // Its problems are listed, and the mask of the layers that were found is still given.
+            var ok = ReadLayerMask(node, obj, path, out var mask);
+            value = mask;
+            return ok;
+        }
         if (type == typeof(MethodBinding)) return ReadBinding(node, obj, path, out value);
         if (type == typeof(SceneObject)) return ReadObject(node, obj, path, out value);
         if (type == typeof(Transform))
@@ -137,57 +204,73 @@ internal sealed class FieldReader
         t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long)
         || t == typeof(short) || t == typeof(byte) || t == typeof(uint) || t == typeof(ulong) || t == typeof(decimal);
 
-    private bool ReadNumber(YamlNode node, Type type, string? obj, string path, out object? value)
+    private static readonly object True = true;
+    private static readonly object False = false;
+    private static readonly string[] Axes = { "x", "y", "z", "w" };
+
+    private bool ReadBool(YamlNode node, string? obj, FieldPath path, out bool value)
     {
-        value = null;
-        var text = YamlNodes.Text(node);
-        var whole = type != typeof(float) && type != typeof(double) && type != typeof(decimal);
-        if (text != null && node is YamlScalarNode)
-        {
-            if (whole && long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l))
-            {
-                try
-                {
-                    value = Convert.ChangeType(l, type, CultureInfo.InvariantCulture);
-                    return true;
-                }
-                catch (OverflowException)
-                {
-                    Problem(node, obj, path, $"{text} is out of range for {type.Name}");
-                    return false;
-                }
-            }
-            if (!whole && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
-            {
-                // NaN, infinities and numbers beyond a float's range (1e39) would spread through the physics.
-                if (!double.IsFinite(d) || (type == typeof(float) && !float.IsFinite((float)d)))
-                    return Wrong(node, obj, path, type == typeof(float) ? "a finite number (within ±3.4e38)" : "a finite number");
-                value = Convert.ChangeType(d, type, CultureInfo.InvariantCulture);
-                return true;
-            }
-        }
-        return Wrong(node, obj, path, whole ? "a whole number" : "a number");
+        var t = YamlNodes.Text(node);
+        value = t == "true";
+        return t is "true" or "false" || Wrong(node, obj, path, "true or false");
     }
 
-    private bool ReadEnum(YamlNode node, Type type, string? obj, string path, out object? value)
+    private bool ReadNumber(YamlNode node, Type type, string? obj, FieldPath path, out object? value)
     {
         value = null;
-        var text = YamlNodes.Text(node);
-        var names = Enum.GetNames(type);
-        if (text != null && names.Contains(text))
+        var whole = type != typeof(float) && type != typeof(double) && type != typeof(decimal);
+        if (whole)
         {
-            value = Enum.Parse(type, text);
-            return true;
+            if (!ReadWhole(node, obj, path, out var l)) return false;
+            try
+            {
+                value = Convert.ChangeType(l, type, CultureInfo.InvariantCulture);
+                return true;
+            }
+            catch (OverflowException)
+            {
+                Problem(node, obj, path, $"{YamlNodes.Text(node)} is out of range for {type.Name}");
+                return false;
+            }
         }
+        if (!ReadReal(node, type == typeof(float), obj, path, out var d)) return false;
+        value = Convert.ChangeType(d, type, CultureInfo.InvariantCulture);
+        return true;
+    }
+
+    private bool ReadWhole(YamlNode node, string? obj, FieldPath path, out long value)
+    {
+        value = 0;
+        return (node is YamlScalarNode { Value: { } text } && long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value))
+            || Wrong(node, obj, path, "a whole number");
+    }
+
+    private bool ReadReal(YamlNode node, bool isFloat, string? obj, FieldPath path, out double value)
+    {
+        value = 0;
+        if (node is not YamlScalarNode { Value: { } text } || !double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value))
+            return Wrong(node, obj, path, "a number");
+        // NaN, infinities and numbers beyond a float's range (1e39) would spread through the physics.
+        if (!double.IsFinite(value) || (isFloat && !float.IsFinite((float)value)))
+            return Wrong(node, obj, path, isFloat ? "a finite number (within ±3.4e38)" : "a finite number");
+        return true;
+    }
+
+    /// <summary>The enum's name as its index in <see cref="EnumNames"/>.</summary>
+    private bool ReadEnum(YamlNode node, Type type, string? obj, FieldPath path, out int index)
+    {
+        var names = EnumNames.Of(type).Names;
+        index = YamlNodes.Text(node) is { } text ? Array.IndexOf(names, text) : -1;
+        if (index >= 0) return true;
         Problem(node, obj, path, $"expected one of {string.Join(", ", names)}, not {YamlNodes.Describe(node)}");
         return false;
     }
 
-    private bool ReadVector(YamlNode node, Type type, string? obj, string path, out object? value)
+    /// <summary>A vector of <paramref name="size"/> parts (the rest 0).</summary>
+    internal bool ReadVector(YamlNode node, int size, string? obj, FieldPath path, out Vector4 value)
     {
-        value = null;
-        var size = type == typeof(Vector2) ? 2 : type == typeof(Vector3) ? 3 : 4;
-        var parts = new float[4];
+        value = default;
+        Span<float> parts = stackalloc float[4];
         var ok = true;
         if (node is YamlSequenceNode seq && seq.Children.Count >= 2 && seq.Children.Count <= size)
         {
@@ -195,10 +278,9 @@ internal sealed class FieldReader
         }
         else if (node is YamlMappingNode map)
         {
-            var axes = new[] { "x", "y", "z", "w" };
             foreach (var (k, v) in map.Children)
             {
-                var i = Array.IndexOf(axes, YamlNodes.Text(k));
+                var i = Array.IndexOf(Axes, YamlNodes.Text(k));
                 if (i < 0 || i >= size) { ok = false; continue; }
                 ok &= ReadFloat(v, out parts[i]);
             }
@@ -211,12 +293,7 @@ internal sealed class FieldReader
             var form = size == 2 ? "[x, y] or {x: , y: }" : size == 3 ? "[x, y, z] or {x: , y: , z: }" : "[x, y, z, w]";
             return Wrong(node, obj, path, $"a vector {form}");
         }
-        value = size switch
-        {
-            2 => new Vector2(parts[0], parts[1]),
-            3 => new Vector3(parts[0], parts[1], parts[2]),
-            _ => new Vector4(parts[0], parts[1], parts[2], parts[3]),
-        };
+        value = new Vector4(parts[0], parts[1], parts[2], parts[3]);
         return true;
     }
 
@@ -240,18 +317,26 @@ internal sealed class FieldReader
         _ => Enumerable.Empty<YamlNode>(),
     };
 
-    private bool ReadLayerMask(YamlNode node, string? obj, string path, out object? value)
+    private bool ReadColour(YamlNode node, string? obj, FieldPath path, out Rgba value)
     {
-        value = null;
+        value = default;
+        if (YamlNodes.IsNull(node)) return Wrong(node, obj, path, "a colour \"#RRGGBB\" in quotes (an unquoted # starts a comment)");
+        return Rgba.TryParse(YamlNodes.Text(node), out value) || Wrong(node, obj, path, "a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
+    }
+
+    private bool ReadLayerMask(YamlNode node, string? obj, FieldPath path, out LayerMask value)
+    {
+        value = default;
         var text = YamlNodes.Text(node);
         if (text == "all") { value = LayerMask.All; return true; }
         if (text == "none") { value = LayerMask.None; return true; }
-        var items = node is YamlSequenceNode seq ? seq.Children.ToList() : node is YamlScalarNode ? new List<YamlNode> { node } : null;
-        if (items == null) return Wrong(node, obj, path, "a list of layers (numbers 0..31 or names)");
+        if (node is not (YamlSequenceNode or YamlScalarNode)) return Wrong(node, obj, path, "a list of layers (numbers 0..31 or names)");
         uint bits = 0;
         var ok = true;
-        foreach (var item in items)
+        var count = node is YamlSequenceNode seq ? seq.Children.Count : 1;
+        for (var i = 0; i < count; i++)
         {
+            var item = node is YamlSequenceNode list ? list.Children[i] : node;
             var layer = Library.Layers.Resolve(YamlNodes.Text(item) ?? "", out var problem);
             if (layer == null) { Problem(item, obj, path, problem!); ok = false; }
             else bits |= 1u << layer.Value;
@@ -262,7 +347,7 @@ internal sealed class FieldReader
 
     // ---- references ---------------------------------------------------------------------------------------------
 
-    private bool ReadObject(YamlNode node, string? obj, string path, out object? value)
+    private bool ReadObject(YamlNode node, string? obj, FieldPath path, out object? value)
     {
         value = null;
         if (node is not YamlScalarNode s) return Wrong(node, obj, path, "the name or path of an object");
@@ -272,7 +357,7 @@ internal sealed class FieldReader
         return true;
     }
 
-    private bool ReadComponent(YamlNode node, Type type, string? obj, string path, out object? value)
+    private bool ReadComponent(YamlNode node, Type type, string? obj, FieldPath path, out object? value)
     {
         value = null;
         if (!ReadObject(node, obj, path, out var o)) return false;
@@ -287,7 +372,7 @@ internal sealed class FieldReader
         return true;
     }
 
-    private bool ReadBinding(YamlNode node, string? obj, string path, out object? value)
+    private bool ReadBinding(YamlNode node, string? obj, FieldPath path, out object? value)
     {
         value = null;
         if (node is not YamlMappingNode map) return Wrong(node, obj, path, "a binding {target: Object, method: Name}");
@@ -312,7 +397,7 @@ internal sealed class FieldReader
         return true;
     }
 
-    private bool ReadController(YamlNode node, string? obj, string path, out object? value)
+    private bool ReadController(YamlNode node, string? obj, FieldPath path, out object? value)
     {
         value = null;
         if (node is not YamlScalarNode s) return Wrong(node, obj, path, "the path of an animation controller");
@@ -322,7 +407,7 @@ internal sealed class FieldReader
 
     /// <summary>A controller or sound the library read: the asset, or its problems (a missing one is one problem here).</summary>
     private bool TakeLoaded<T>(ContentLibrary.Loaded<T> loaded, string missing, string what, YamlNode node, string? obj,
-        string path, out object? value) where T : class
+        FieldPath path, out object? value) where T : class
     {
         value = loaded.Value;
         if (value != null) return true;
@@ -336,7 +421,7 @@ internal sealed class FieldReader
         return false;
     }
 
-    private bool ReadTemplate(YamlNode node, string? obj, string path, out object? value)
+    private bool ReadTemplate(YamlNode node, string? obj, FieldPath path, out object? value)
     {
         value = null;
         if (node is not YamlScalarNode s) return Wrong(node, obj, path, "the name of a template");
@@ -353,7 +438,7 @@ internal sealed class FieldReader
         return false;
     }
 
-    private bool ReadSound(YamlNode node, string? obj, string path, out object? value)
+    private bool ReadSound(YamlNode node, string? obj, FieldPath path, out object? value)
     {
         value = null;
         var name = YamlNodes.Text(node)!;
@@ -373,20 +458,24 @@ internal sealed class FieldReader
             : null;
     }
 
-    private bool ReadItems(YamlNode node, Type element, string? obj, string path, out List<object?> items)
+    private bool ReadItems(YamlNode node, Type element, string? obj, FieldPath path, out List<object?> items)
     {
-        items = new List<object?>();
-        if (node is not YamlSequenceNode seq) return Wrong(node, obj, path, "a list");
+        if (node is not YamlSequenceNode seq)
+        {
+            items = new List<object?>();
+            return Wrong(node, obj, path, "a list");
+        }
+        items = new List<object?>(seq.Children.Count);
         var ok = true;
         for (var i = 0; i < seq.Children.Count; i++)
         {
-            if (TryRead(seq.Children[i], element, obj, $"{path}[{i}]", out var item)) items.Add(item);
+            if (TryRead(seq.Children[i], element, obj, path.Item(i), out var item)) items.Add(item);
             else ok = false;
         }
         return ok;
     }
 
-    private bool ReadArray(YamlNode node, Type element, string? obj, string path, out object? value)
+    private bool ReadArray(YamlNode node, Type element, string? obj, FieldPath path, out object? value)
     {
         value = null;
         if (!ReadItems(node, element, obj, path, out var items)) return false;
@@ -396,9 +485,25 @@ internal sealed class FieldReader
         return true;
     }
 
-    private bool ReadList(YamlNode node, Type type, string? obj, string path, out object? value)
+    /// <summary>A list of points, the most common list in scenes (shapes, paths, terrain), read without a box per point.</summary>
+    private bool ReadPoints(YamlSequenceNode seq, string? obj, FieldPath path, out object? value)
     {
         value = null;
+        var points = new List<Vector2>(seq.Children.Count);
+        var ok = true;
+        for (var i = 0; i < seq.Children.Count; i++)
+        {
+            if (ReadVector(seq.Children[i], 2, obj, path.Item(i), out var p)) points.Add(new Vector2(p.X, p.Y));
+            else ok = false;
+        }
+        if (ok) value = points;
+        return ok;
+    }
+
+    private bool ReadList(YamlNode node, Type type, string? obj, FieldPath path, out object? value)
+    {
+        value = null;
+        if (type == typeof(List<Vector2>) && node is YamlSequenceNode points) return ReadPoints(points, obj, path, out value);
         if (!ReadItems(node, type.GetGenericArguments()[0], obj, path, out var items)) return false;
         var list = (IList)Activator.CreateInstance(type)!;
         foreach (var item in items) list.Add(item);
@@ -406,7 +511,7 @@ internal sealed class FieldReader
         return true;
     }
 
-    private bool ReadDictionary(YamlNode node, Type type, string? obj, string path, out object? value)
+    private bool ReadDictionary(YamlNode node, Type type, string? obj, FieldPath path, out object? value)
     {
         value = null;
         if (node is not YamlMappingNode map) return Wrong(node, obj, path, "a mapping");
@@ -416,7 +521,7 @@ internal sealed class FieldReader
         foreach (var (k, v) in map.Children)
         {
             var key = YamlNodes.Text(k) ?? "";
-            if (TryRead(v, valueType, obj, $"{path}.{key}", out var item)) dict[key] = item;
+            if (TryRead(v, valueType, obj, path.Member(key), out var item)) dict[key] = item;
             else ok = false;
         }
         value = dict;
@@ -429,7 +534,7 @@ internal sealed class FieldReader
         && !typeof(Delegate).IsAssignableFrom(t) && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) != null)
         && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true;
 
-    private bool ReadRecord(YamlNode node, Type type, string? obj, string path, out object? value)
+    private bool ReadRecord(YamlNode node, Type type, string? obj, FieldPath path, out object? value)
     {
         value = null;
         if (node is not YamlMappingNode map) return Wrong(node, obj, path, $"a mapping of the fields of {type.Name}");
@@ -441,23 +546,23 @@ internal sealed class FieldReader
         return _build.Problems.Count == before;
     }
 
-    private void CheckClip(AudioClip clip, YamlNode node, string? obj, string path)
+    private void CheckClip(AudioClip clip, YamlNode node, string? obj, FieldPath path)
     {
-        if (clip.name.Length == 0) clip.name = path.Length > 0 ? path : _build.File;
+        if (clip.name.Length == 0) clip.name = !path.IsEmpty ? path.ToString() : _build.File;
         if (clip.synth == null && clip.file == null) Problem(node, obj, path, "a sound needs 'synth' parameters or a 'file'");
         if (clip.synth != null)
             foreach (var p in Synthesizer.Check(clip.synth))
-                Problem(YamlNodes.Get((YamlMappingNode)node, "synth") ?? node, obj, path.Length == 0 ? "synth" : $"{path}.synth", p);
+                Problem(YamlNodes.Get((YamlMappingNode)node, "synth") ?? node, obj, path.Member("synth"), p);
     }
 
     // ---- problems -----------------------------------------------------------------------------------------------
 
-    private bool Wrong(YamlNode node, string? obj, string path, string expected)
+    private bool Wrong(YamlNode node, string? obj, FieldPath path, string expected)
     {
         Problem(node, obj, path, $"expected {expected}, not {YamlNodes.Describe(node)}");
         return false;
     }
 
-    private void Problem(YamlNode? node, string? obj, string path, string message) =>
-        _build.Problems.Add(_build.File, node, obj, path.Length == 0 ? null : path, message);
+    private void Problem(YamlNode? node, string? obj, FieldPath path, string message) =>
+        _build.Problems.Add(_build.File, node, obj, path.IsEmpty ? null : path.ToString(), message);
 }

@@ -8,11 +8,12 @@ namespace Whiskers.Engine.Data;
 /// </summary>
 internal sealed class ProblemList
 {
-    private readonly List<string> _items = new();
-    private readonly HashSet<string> _seen = new();
+    // Made at the first problem: every template instance a scene builds gets a list of its own, nearly always empty.
+    private List<string>? _items;
+    private HashSet<string>? _seen;
 
-    public int Count => _items.Count;
-    public IReadOnlyList<string> Items => _items;
+    public int Count => _items?.Count ?? 0;
+    public IReadOnlyList<string> Items => (IReadOnlyList<string>?)_items ?? Array.Empty<string>();
 
     public void Add(string file, YamlNode? node, string? objectName, string? field, string message) =>
         AddLine(Format(file, Line(node), objectName, field, message));
@@ -20,7 +21,7 @@ internal sealed class ProblemList
     /// <summary>Adds a finished line (from another file's reader); a line already listed is not repeated.</summary>
     public void AddLine(string line)
     {
-        if (_seen.Add(line)) _items.Add(line);
+        if ((_seen ??= new HashSet<string>()).Add(line)) (_items ??= new List<string>()).Add(line);
     }
 
     public void AddAll(IEnumerable<string> lines)
@@ -30,7 +31,7 @@ internal sealed class ProblemList
 
     public void ThrowIfAny()
     {
-        if (_items.Count > 0) throw new ContentException(_items.ToArray());
+        if (_items is { Count: > 0 }) throw new ContentException(_items.ToArray());
     }
 
     public static int Line(YamlNode? node) => node == null ? 1 : (int)Math.Max(1, node.Start.Line);

@@ -15,11 +15,16 @@ internal sealed class SceneFileBuilder
     private readonly List<SceneObject> _all = new();
     private readonly List<SceneObject> _roots = new();
     // The later passes remember the file each entry came from: a scene's objects may come from included files.
-    private readonly List<(Component Component, YamlMappingNode Fields, SceneObject Owner, string File)> _fields = new();
+    private readonly ChunkList<(Component Component, YamlMappingNode Fields, SceneObject Owner, string File)> _fields = new();
     private readonly List<(SceneObject Obj, YamlNode Node, string File)> _namedParents = new();
-    private readonly List<(Component Component, YamlNode Node, string File)> _made = new();
+    // Terrains and animators, checked once their fields are set.
+    private readonly List<(Component Component, YamlNode Node, string File)> _checkLater = new();
     private readonly List<(SceneObject Obj, YamlNode Node)> _inactive = new();
     private readonly FieldReader _reader;
+    // Scratch lists of one thread (a builder runs on one; a template's builder runs inside its scene's): how many
+    // entries of each class one component list has named so far, and the objects found for one name.
+    [ThreadStatic] private static List<(SceneObject Target, Type Type, int Count)>? _seenOfType;
+    [ThreadStatic] private static List<SceneObject>? _matches;
     private Dictionary<string, List<SceneObject>>? _byName;
 
     public SceneFileBuilder(ContentLibrary library, string file, ProblemList problems, bool isTemplate)
@@ -149,22 +154,22 @@ internal sealed class SceneFileBuilder
     private void AddTree(SceneObject obj)
     {
         _all.Add(obj);
-        foreach (var child in obj.Children) AddTree(child);
+        foreach (var child in obj.Transform.Children) AddTree(child.Owner);
     }
 
     private void ReadTransform(YamlMappingNode map, SceneObject obj, string label)
     {
-        if (YamlNodes.Get(map, "position") is { } p && _reader.TryRead(p, typeof(Vector3), label, "position", out var pos))
-            obj.Transform.LocalPosition = (Vector3)pos!;
-        if (YamlNodes.Get(map, "rotation") is { } r && _reader.TryRead(r, typeof(Vector3), label, "rotation", out var rot))
-            obj.Transform.LocalEulerAngles = (Vector3)rot!;
+        if (YamlNodes.Get(map, "position") is { } p && _reader.ReadVector(p, 3, label, "position", out var pos))
+            obj.Transform.LocalPosition = new Vector3(pos.X, pos.Y, pos.Z);
+        if (YamlNodes.Get(map, "rotation") is { } r && _reader.ReadVector(r, 3, label, "rotation", out var rot))
+            obj.Transform.LocalEulerAngles = new Vector3(rot.X, rot.Y, rot.Z);
         if (YamlNodes.Get(map, "scale") is { } s)
         {
             // A single number scales evenly; [x, y] keeps z at 1.
             if (s is YamlScalarNode && FieldReader.ReadFloat(s, out var k)) obj.Transform.LocalScale = new Vector3(k, k, k);
-            else if (_reader.TryRead(s, typeof(Vector3), label, "scale", out var sc))
+            else if (_reader.ReadVector(s, 3, label, "scale", out var sc))
             {
-                var v = (Vector3)sc!;
+                var v = new Vector3(sc.X, sc.Y, sc.Z);
                 if (s is YamlSequenceNode { Children.Count: 2 } || (s is YamlMappingNode m && YamlNodes.Get(m, "z") == null)) v.Z = 1;
                 obj.Transform.LocalScale = v;
             }
@@ -179,8 +184,9 @@ internal sealed class SceneFileBuilder
                 Problems.Add(File, node, label, "components", "components is a list: - ClassName: { field: value }");
             return;
         }
-        // How many entries of each class this list has named per object; a list names few, so a plain list does.
-        var seenOfType = new List<(SceneObject Target, Type Type, int Count)>();
+        // A list names few classes, so a plain list counts them.
+        var seenOfType = _seenOfType ??= new();
+        seenOfType.Clear();
         foreach (var entry in list.Children)
         {
             YamlNode keyNode;
@@ -188,7 +194,7 @@ internal sealed class SceneFileBuilder
             if (entry is YamlScalarNode) keyNode = entry;
             else if (entry is YamlMappingNode { Children.Count: 1 } one)
             {
-                var pair = one.Children.First();
+                var pair = one.Children[0];
                 keyNode = pair.Key;
                 fields = pair.Value;
             }
@@ -236,7 +242,7 @@ internal sealed class SceneFileBuilder
                 }
                 target.AddComponent(component);
             }
-            _made.Add((component, keyNode, File));
+            if (component is Terrain or Animator) _checkLater.Add((component, keyNode, File));
             if (fields is YamlMappingNode fieldMap) _fields.Add((component, fieldMap, target, File));
             else if (fields != null && !YamlNodes.IsNull(fields))
                 Problems.Add(File, fields, targetLabel, className, "a component's fields are a mapping field: value");
@@ -273,17 +279,32 @@ internal sealed class SceneFileBuilder
         var found = obj;
         foreach (var part in path.Split('/'))
         {
-            var matches = found.Children.Where(c => c.Name == part).ToList();
-            if (matches.Count != 1)
+            var match = OnlyChild(found, part, out var count);
+            if (match == null)
             {
-                problem = matches.Count == 0
-                    ? $"no child '{part}' under '{found.Name}' (component path '{path}'); children: {(!found.Children.Any() ? "none" : string.Join(", ", found.Children.Select(c => c.Name)))}"
-                    : $"'{found.Name}' has {matches.Count} children named '{part}' (component path '{path}')";
+                problem = count == 0
+                    ? $"no child '{part}' under '{found.Name}' (component path '{path}'); children: {(found.Transform.Children.Count == 0 ? "none" : string.Join(", ", found.Children.Select(c => c.Name)))}"
+                    : $"'{found.Name}' has {count} children named '{part}' (component path '{path}')";
                 return null;
             }
-            found = matches[0];
+            found = match;
         }
         return found;
+    }
+
+    /// <summary>The one child of that name, or null with how many there are.</summary>
+    private static SceneObject? OnlyChild(SceneObject parent, string name, out int count)
+    {
+        count = 0;
+        SceneObject? match = null;
+        var children = parent.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].Owner.Name != name) continue;
+            count++;
+            match = children[i].Owner;
+        }
+        return count == 1 ? match : null;
     }
 
     // ---- second pass --------------------------------------------------------------------------------------------
@@ -301,7 +322,7 @@ internal sealed class SceneFileBuilder
             File = file;
             _reader.SetMembers(component, fields, owner.Name, component.GetType().Name);
         }
-        foreach (var (component, node, file) in _made)
+        foreach (var (component, node, file) in _checkLater)
         {
             File = file;
             if (component is Terrain terrain) TerrainColliders.Add(terrain, this, node);
@@ -336,19 +357,52 @@ internal sealed class SceneFileBuilder
     {
         problem = null;
         if (text.Length == 0) { problem = "an object is named by its name or path"; return null; }
+        if (text.IndexOf('/') < 0) return Unique(Named(text), text, ref problem, preferRoots: false);
         var parts = text.Split('/', StringSplitOptions.RemoveEmptyEntries);
-        // Names are fixed once every object is made, which is before the first lookup.
-        _byName ??= _all.GroupBy(o => o.Name).ToDictionary(g => g.Key, g => g.ToList());
-        var found = Unique(_byName.GetValueOrDefault(parts[0]) ?? new List<SceneObject>(), parts[0], ref problem, preferRoots: parts.Length > 1);
+        if (parts.Length == 0) { problem = "no object named ''"; return null; }
+        var found = Unique(Named(parts[0]), parts[0], ref problem, preferRoots: parts.Length > 1);
         for (var i = 1; found != null && i < parts.Length; i++)
         {
             var part = parts[i];
             var parentName = found.Name;
-            found = Unique(found.Children.Where(c => c.Name == part).ToList(), part, ref problem, preferRoots: false);
+            var matches = Matches();
+            foreach (var child in found.Transform.Children)
+                if (child.Owner.Name == part) matches.Add(child.Owner);
+            found = Unique(matches, part, ref problem, preferRoots: false);
             if (found == null && problem!.StartsWith("no object", StringComparison.Ordinal))
                 problem = $"no object named '{part}' under '{parentName}' (path '{text}')";
         }
         return found;
+    }
+
+    /// <summary>The objects of this file with that name. A template's few objects are looked through; a scene's indexed once.</summary>
+    private List<SceneObject> Named(string name)
+    {
+        if (_all.Count > 16)
+        {
+            // Names are fixed once every object is made, which is before the first lookup.
+            if (_byName == null)
+            {
+                _byName = new Dictionary<string, List<SceneObject>>(StringComparer.Ordinal);
+                foreach (var o in _all)
+                {
+                    if (!_byName.TryGetValue(o.Name, out var same)) _byName[o.Name] = same = new List<SceneObject>(1);
+                    same.Add(o);
+                }
+            }
+            return _byName.TryGetValue(name, out var found) ? found : Matches();
+        }
+        var matches = Matches();
+        foreach (var o in _all)
+            if (o.Name == name) matches.Add(o);
+        return matches;
+    }
+
+    private static List<SceneObject> Matches()
+    {
+        var matches = _matches ??= new();
+        matches.Clear();
+        return matches;
     }
 
     private SceneObject? Unique(List<SceneObject> matches, string name, ref string? problem, bool preferRoots)

@@ -60,3 +60,26 @@ public sealed class ProbeLinks : Behaviour
 
     public void Hello() { }
 }
+
+public enum ProbeSmall : byte { Low, High }
+
+/// <summary>A base whose fields data sets on each class built on it.</summary>
+public abstract class ProbeBase : Behaviour
+{
+    public float baseSpeed;
+    public ProbeMood baseMood;
+    public string baseLabel = "";
+}
+
+/// <summary>Two classes on one base, so one base field is written into objects of different classes.</summary>
+public sealed class ProbeDerivedA : ProbeBase
+{
+    public Vector3 own;
+    public ProbeSmall small;
+}
+
+public sealed class ProbeDerivedB : ProbeBase
+{
+    public int extra;
+    public Vector2 own;
+}

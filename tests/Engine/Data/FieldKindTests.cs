@@ -89,6 +89,36 @@ public class FieldKindTests
     }
 
     [Fact]
+    public void Fields_of_a_shared_base_reach_objects_of_each_class()
+    {
+        // Two classes on one base, each set twice, so that every field is written in place more than once.
+        var tw = new TestWorld();
+        tw.LoadYaml("""
+            objects:
+              - name: A1
+                components:
+                  - ProbeDerivedA: { baseSpeed: 1.5, baseMood: Angry, baseLabel: a, own: [1, 2, 3], small: High }
+              - name: B1
+                components:
+                  - ProbeDerivedB: { baseSpeed: 2.5, baseLabel: b, extra: 7, own: { x: 4, y: 5 } }
+              - name: A2
+                components:
+                  - ProbeDerivedA: { baseSpeed: -3, baseLabel: ~, own: { z: 6 } }
+              - name: B2
+                components:
+                  - ProbeDerivedB: { baseMood: Angry, extra: -8, own: [9, 10] }
+            """);
+        var a1 = tw.Find("A1").GetComponent<ProbeDerivedA>()!;
+        var a2 = tw.Find("A2").GetComponent<ProbeDerivedA>()!;
+        var b1 = tw.Find("B1").GetComponent<ProbeDerivedB>()!;
+        var b2 = tw.Find("B2").GetComponent<ProbeDerivedB>()!;
+        Assert.Equal((1.5f, ProbeMood.Angry, "a", new Vector3(1, 2, 3), ProbeSmall.High), (a1.baseSpeed, a1.baseMood, a1.baseLabel, a1.own, a1.small));
+        Assert.Equal((-3f, ProbeMood.Calm, (string?)null, new Vector3(0, 0, 6), ProbeSmall.Low), (a2.baseSpeed, a2.baseMood, a2.baseLabel, a2.own, a2.small));
+        Assert.Equal((2.5f, ProbeMood.Calm, "b", 7, new Vector2(4, 5)), (b1.baseSpeed, b1.baseMood, b1.baseLabel, b1.extra, b1.own));
+        Assert.Equal((0f, ProbeMood.Angry, "", -8, new Vector2(9, 10)), (b2.baseSpeed, b2.baseMood, b2.baseLabel, b2.extra, b2.own));
+    }
+
+    [Fact]
     public void Each_build_makes_fresh_objects()
     {
         var source = new Whiskers.Engine.Data.YamlSceneSource(new TestWorld().Content);
