@@ -29,6 +29,7 @@ public sealed class ViewSweep
     private TimeSpan _cpuAtHold;
     private long _holdFrom = -1;
     private long _allocatedAtHold, _stepAtHold, _setupAtHold;
+    private long _allocatedAtEnd, _stepAtEnd, _setupAtEnd, _framesHeld;
     private World? _world;
 
     public ViewSweep(GameWindow window) => _window = window;
@@ -64,6 +65,12 @@ public sealed class ViewSweep
             world.MeasureAllocationShares = true;
             (_stepAtHold, _setupAtHold) = (world.PhysicsStepAllocatedBytes, world.SetupAllocatedBytes);
             _allocatedAtHold = GC.GetAllocatedBytesForCurrentThread();
+        }
+        // The hold's bytes end at the start of the last loop turn: what the run does after its frames is not a frame.
+        if (frame == TotalFrames - 1 && _holdFrom >= 0)
+        {
+            _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+            (_stepAtEnd, _setupAtEnd, _framesHeld) = (world.PhysicsStepAllocatedBytes, world.SetupAllocatedBytes, frame - _holdFrom);
         }
         var at = stop < Stops ? stop : _busiest;
         var z = _camera.transform.Position.Z;
@@ -120,13 +127,14 @@ public sealed class ViewSweep
         var frames = _window.FrameTimes.Count - _holdFrom;
         var cpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - _cpuAtHold).TotalMilliseconds / Math.Max(1, frames);
         Console.WriteLine(string.Create(inv, $"RESULT view-{name} cpu-ms {cpu:0.000}"));
-        // Bytes the game thread allocated a frame while holding the view (the report itself comes after): ours, and
-        // apart the physics steps' (library and bridge) and objects' first coming into play.
-        var all = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtHold;
-        var physics = _world == null ? 0 : _world.PhysicsStepAllocatedBytes - _stepAtHold;
-        var setup = _world == null ? 0 : _world.SetupAllocatedBytes - _setupAtHold;
-        Console.WriteLine(string.Create(inv, $"RESULT view-{name} alloc-bytes {(double)(all - physics - setup) / Math.Max(1, frames):0.0}"));
-        Console.WriteLine(string.Create(inv, $"RESULT view-{name} physics-bytes {(double)physics / Math.Max(1, frames):0.0}"));
+        // Bytes the game thread allocated a frame while holding the view: ours, and apart the physics steps' (library
+        // and bridge) and objects' first coming into play.
+        var all = _allocatedAtEnd - _allocatedAtHold;
+        var physics = _stepAtEnd - _stepAtHold;
+        var setup = _setupAtEnd - _setupAtHold;
+        var held = Math.Max(1, _framesHeld);
+        Console.WriteLine(string.Create(inv, $"RESULT view-{name} alloc-bytes {(double)(all - physics - setup) / held:0.0}"));
+        Console.WriteLine(string.Create(inv, $"RESULT view-{name} physics-bytes {(double)physics / held:0.0}"));
         Console.WriteLine(string.Create(inv, $"RESULT view-{name} median-ms {median:0.000}"));
         Console.WriteLine(string.Create(inv, $"RESULT view-{name} p99-ms {p99:0.000}"));
         Console.WriteLine(string.Create(inv, $"RESULT view-{name} busiest-x {BusiestX:0}"));
