@@ -110,14 +110,19 @@ internal static class LoadingBench
     /// <summary>One load's collections (gen 0/1/2), the time the collector paused it, and the bytes it allocated per character.</summary>
     private static (string Text, double PausedMs) Collections(Action load, int characters)
     {
+        // WHISKERS_ALLOCATION_TYPES=1: where the bytes of the load go, by class.
+        using var types = AllocationTypes.IfAsked();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var counts = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         var paused = GC.GetTotalPauseDuration();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
+        types?.Start();
         load();
+        types?.Stop();
         var perChar = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)characters;
         var pausedMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
+        types?.Print(top: 25);
         return (string.Create(CultureInfo.InvariantCulture,
             $"{GC.CollectionCount(0) - counts.Item1}/{GC.CollectionCount(1) - counts.Item2}/{GC.CollectionCount(2) - counts.Item3} (gen 0/1/2), paused {pausedMs:F1} ms, {perChar:F1} B allocated per character"), pausedMs);
     }

@@ -15,7 +15,9 @@ internal sealed class SceneFileBuilder
     private readonly List<SceneObject> _all = new();
     private readonly List<SceneObject> _roots = new();
     // The later passes remember the file each entry came from: a scene's objects may come from included files.
-    private readonly ChunkList<(Component Component, YamlMappingNode Fields, SceneObject Owner, string File)> _fields = new();
+    // Every component's fields (its owner is the object they name), and from which entry on each file's come.
+    private readonly ChunkList<(Component Component, YamlMappingNode Fields)> _fields = new();
+    private readonly List<(int From, string File)> _fieldFiles = new();
     private readonly List<(SceneObject Obj, YamlNode Node, string File)> _namedParents = new();
     // Terrains and animators, checked once their fields are set.
     private readonly List<(Component Component, YamlNode Node, string File)> _checkLater = new();
@@ -43,6 +45,9 @@ internal sealed class SceneFileBuilder
 
     /// <summary>A template's references stay inside the template; animation targets written "/Name" are not checked.</summary>
     public bool IsTemplate { get; }
+
+    /// <summary>These nodes were built before without a problem: animators need not be checked against their objects again.</summary>
+    public bool AnimatorsChecked { get; init; }
 
     public IReadOnlyList<SceneObject> Roots => _roots;
     internal FieldReader Reader => _reader;
@@ -243,7 +248,11 @@ internal sealed class SceneFileBuilder
                 target.AddComponent(component);
             }
             if (component is Terrain or Animator) _checkLater.Add((component, keyNode, File));
-            if (fields is YamlMappingNode fieldMap) _fields.Add((component, fieldMap, target, File));
+            if (fields is YamlMappingNode fieldMap)
+            {
+                if (_fieldFiles.Count == 0 || !ReferenceEquals(_fieldFiles[^1].File, File)) _fieldFiles.Add((_fields.Count, File));
+                _fields.Add((component, fieldMap));
+            }
             else if (fields != null && !YamlNodes.IsNull(fields))
                 Problems.Add(File, fields, targetLabel, className, "a component's fields are a mapping field: value");
         }
@@ -317,16 +326,19 @@ internal sealed class SceneFileBuilder
             File = file;
             JoinParent(obj, node);
         }
-        foreach (var (component, fields, owner, file) in _fields)
+        var entry = 0;
+        var run = 0;
+        foreach (var (component, fields) in _fields)
         {
-            File = file;
-            _reader.SetMembers(component, fields, owner.Name, component.GetType().Name);
+            while (run < _fieldFiles.Count && _fieldFiles[run].From == entry) File = _fieldFiles[run++].File;
+            _reader.SetMembers(component, fields, component.Owner.Name, component.GetType().Name);
+            entry++;
         }
         foreach (var (component, node, file) in _checkLater)
         {
             File = file;
             if (component is Terrain terrain) TerrainColliders.Add(terrain, this, node);
-            if (component is Animator { controller: { } controller } animator) CheckAnimator(animator, controller, node);
+            if (!AnimatorsChecked && component is Animator { controller: { } controller } animator) CheckAnimator(animator, controller, node);
         }
         File = own;
         // Deactivated last, so that nothing above depends on the order of keys.

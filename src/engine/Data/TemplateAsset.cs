@@ -12,6 +12,9 @@ internal sealed class TemplateAsset
     private int _building;
     // The tree of the trial build, never handed out: the first instance takes it instead of building again.
     private SceneObject? _checked;
+    // The trial build found no problem: later builds of the same nodes find none either, so they skip the checks
+    // that only look (an animator against its objects: a binding made for each of its clips).
+    private bool _clean;
 
     private TemplateAsset(ContentLibrary library, string name, string file, YamlNode? root, ProblemList problems)
     {
@@ -60,7 +63,11 @@ internal sealed class TemplateAsset
         var found = new ProblemList();
         var built = Build(found);
         Problems.AddAll(found.Items);
-        if (found.Count == 0) _checked = built;
+        if (found.Count == 0)
+        {
+            _checked = built;
+            _clean = true;
+        }
     }
 
     /// <summary>Builds a fresh object tree; problems go to the given list.</summary>
@@ -81,7 +88,7 @@ internal sealed class TemplateAsset
         _building++;
         try
         {
-            var build = new SceneFileBuilder(_library, File, problems, isTemplate: true);
+            var build = new SceneFileBuilder(_library, File, problems, isTemplate: true) { AnimatorsChecked = _clean };
             var obj = build.Make(_root, null);
             if (obj != null && YamlNodes.Get((YamlMappingNode)_root, "name") == null) obj.Name = Name;
             build.Finish();
