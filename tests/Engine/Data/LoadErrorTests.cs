@@ -39,6 +39,7 @@ public class LoadErrorTests
         { Cat("ProbeFields", "          clip: nosuch\n"), "content/scenes/game.yaml:5: object 'CatPlayer', ProbeFields.clip: no sound named 'nosuch' (sounds/nosuch.yaml)" },
         { Cat("ProbeLinks", "          other: Feet\n"), "content/scenes/game.yaml:5: object 'CatPlayer', ProbeLinks.other: no object named 'Feet'" },
         { Cat("ProbeLinks", "          other: CatPlayer/Feet\n"), "content/scenes/game.yaml:5: object 'CatPlayer', ProbeLinks.other: no object named 'Feet' under 'CatPlayer' (path 'CatPlayer/Feet')" },
+        { Cat("ProbeLinks", "          other: /\n"), "content/scenes/game.yaml:5: object 'CatPlayer', ProbeLinks.other: no object named ''" },
         { Cat("ProbeLinks", "          body: CatPlayer\n"), "content/scenes/game.yaml:5: object 'CatPlayer', ProbeLinks.body: object 'CatPlayer' has no PhysicsBody" },
         { Cat("ProbeLinks", "          prefab: Missing\n"), "content/scenes/game.yaml:5: object 'CatPlayer', ProbeLinks.prefab: no template named 'Missing' (templates/Missing.yaml)" },
         { Cat("ProbeLinks", "          other: Twin\n", "  - name: Twin\n  - name: Twin\n"), "content/scenes/game.yaml:5: object 'CatPlayer', ProbeLinks.other: the name 'Twin' is ambiguous: 2 objects have it (Twin, Twin); use a path" },
