@@ -45,16 +45,19 @@ public partial class PlayerController
             }
             SetFlag("Jump", true);
 
+            // Dawn (the run-up, wall and climb clips) holds the nose-down tilt back, but not its end at the tilt-stop
+            // probe: a cat that came down nose-first on a far edge went into the wall state there, and with its tilt
+            // held it never stood on its feet again - it lay tilted for good, drifting forward on its nose.
             var dt = Time.DeltaTime;
             var straighten = isStopRot || isWater || isStopRotBox;
-            if (FacesRight && !Dawn)
+            if (FacesRight)
             {
-                transform.RotateZ(-40 * dt);
+                if (!Dawn) transform.RotateZ(-40 * dt);
                 if (straighten) FaceRight();
             }
-            else if (FacesLeft && !Dawn)
+            else if (FacesLeft)
             {
-                transform.RotateZ(-40 * dt);
+                if (!Dawn) transform.RotateZ(-40 * dt);
                 if (straighten) FaceLeft();
             }
 

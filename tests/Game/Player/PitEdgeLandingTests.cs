@@ -1,0 +1,98 @@
+using Whiskers.Engine;
+using Whiskers.Engine.Data;
+using Whiskers.Engine.Hosting;
+using Whiskers.Engine.Testing;
+
+namespace Whiskers.Game.Tests.Player;
+
+/// <summary>
+/// A running jump at a thorn pit that comes down on or near the far edge: whatever the take-off, the shipped cat that
+/// lives ends on its feet - level, out of the wall state, and standing still once the key is let go. A cat that came
+/// down nose-first on the edge used to go into the wall state there and lie tilted for good, creeping forward on its
+/// nose with no key held.
+/// </summary>
+public class PitEdgeLandingTests
+{
+    /// <summary>The pit is 32 wide (as chapter 1's first pit was): its far edge at x 132, its floor 30 down, in thorns.</summary>
+    private const float FarEdge = 132;
+
+    private const string Fixture = """
+        objects:
+          - name: NearGround
+            layer: Ground
+            position: [-100, -10]
+            components:
+              - BoxCollider: { size: [400, 20] }
+          - name: PitFloor
+            layer: Ground
+            position: [116, -40]
+            components:
+              - BoxCollider: { size: [32, 20] }
+          - name: PitThorns
+            tag: Respawn
+            layer: Zones
+            position: [116, -30]
+            components:
+              - BoxCollider: { isTrigger: true, size: [32, 4], offset: [0, 2] }
+          - name: FarGround
+            layer: Ground
+            position: [332, -10]
+            components:
+              - BoxCollider: { size: [400, 20] }
+          - name: CatPlayer
+            template: cat
+            position: [-60, 4.2]
+            components:
+              - PlayerController: { deathScreen: Death, peredw: Hint, ButtonPaus: Pause, BoxKill: Kill }
+          - name: Death
+            active: false
+          - name: Hint
+          - name: Pause
+          - name: Kill
+          - name: Keyboard
+            components:
+              - Player: { play: CatPlayer }
+        """;
+
+    private sealed record Outcome(float TakeOff, bool Died, float Tilt, string State, float CreptInASecond)
+    {
+        public override string ToString() =>
+            $"take-off {TakeOff:F1} before the far edge: tilt {Tilt:F0}, state {State}, crept {CreptInASecond:F1} in 1 s";
+    }
+
+    /// <summary>D held, Space tapped once the cat is <paramref name="beforeFarEdge"/> short of the far edge, D let go 1.8 s later.</summary>
+    private static Outcome JumpAtThePit(float beforeFarEdge)
+    {
+        var w = new TestWorld();
+        ProjectSettings.Load(CatAnimationTests.ContentPath("project.yaml")).ApplyTo(w.World);
+        w.LoadYaml(Fixture);
+        var cat = w.Find("CatPlayer");
+        var pc = cat.GetComponent<PlayerController>()!;
+        var anim = cat.GetComponent<Animator>()!;
+        w.Frame(20);
+        w.Hold(Key.D);
+        w.Until(() => cat.Position.X >= FarEdge - beforeFarEdge, 5, "the take-off point");
+        var takeOff = FarEdge - cat.Position.X;
+        w.Tap(Key.Space);
+        w.Seconds(1.8f);
+        w.Release(Key.D);
+        w.Seconds(2);
+        var x = cat.Position.X;
+        w.Seconds(1);
+        var tilt = cat.Transform.EulerAngles.Z;
+        if (tilt > 180) tilt -= 360;
+        return new Outcome(takeOff, pc.Deatch, tilt, anim.CurrentState, cat.Position.X - x);
+    }
+
+    [Fact]
+    public void A_cat_that_lives_through_a_jump_onto_the_far_edge_stands_level_and_still()
+    {
+        var runs = new List<Outcome>();
+        for (var before = 50f; before <= 72f; before += 1) runs.Add(JumpAtThePit(before));
+
+        var lived = runs.Where(r => !r.Died).ToList();
+        Assert.True(lived.Count >= 5, "too few take-offs cleared the pit: " + string.Join("; ", runs));
+        var stuck = lived.Where(r => MathF.Abs(r.Tilt) > 0.01f || r.State == "wall" || MathF.Abs(r.CreptInASecond) > 0.1f).ToList();
+        Assert.True(stuck.Count == 0, "not on its feet: " + string.Join("; ", stuck));
+    }
+}
