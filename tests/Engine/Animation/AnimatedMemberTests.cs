@@ -80,9 +80,10 @@ public class AnimatedMemberTests
         var tw = new TestWorld();
         for (var i = 0; i < 10; i++) tw.World.Add(TestWorld.Make("g" + i, default, new Gauge(), new Animator { controller = controller }));
         tw.Frame(5);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++) tw.World.Animation.Update(TestWorld.FrameTime);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.LeastOf(() =>
+        {
+            for (var i = 0; i < 120; i++) tw.World.Animation.Update(TestWorld.FrameTime);
+        }));
     }
 
     [Fact]

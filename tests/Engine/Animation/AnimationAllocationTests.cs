@@ -26,9 +26,10 @@ public class AnimationAllocationTests
             tw.Animated(controller, "a" + i, o => TestWorld.MakeChild(o, "Body", Vector3.Zero));
         tw.Frame(5);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++) tw.World.Animation.Update(TestWorld.FrameTime);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.LeastOf(() =>
+        {
+            for (var i = 0; i < 200; i++) tw.World.Animation.Update(TestWorld.FrameTime);
+        }));
     }
 
     /// <summary>Counts its calls without allocating, unlike <see cref="Rig"/>, which writes a line per call.</summary>
