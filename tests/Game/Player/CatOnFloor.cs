@@ -1,11 +1,12 @@
 namespace Whiskers.Game.Tests.Player;
 
-/// <summary>
-/// The shipped cat at (0, 4.2) on a floor from x -250 to 450, with the objects its controller needs and the keyboard
-/// bridge, followed by <c>more</c> (objects indented as list items of the scene's <c>objects</c>).
-/// </summary>
+/// <summary>Scenes of the shipped cat for the jump and hazard tests.</summary>
 internal static class CatOnFloor
 {
+    /// <summary>
+    /// The shipped cat at (0, 4.2) on a floor from x -250 to 450, followed by <c>more</c> (objects indented as list
+    /// items of the scene's <c>objects</c>).
+    /// </summary>
     public static string Scene(string more) => $$"""
         objects:
           - name: Floor
@@ -13,9 +14,18 @@ internal static class CatOnFloor
             position: [100, -10]
             components:
               - BoxCollider: { size: [700, 20] }
+        {{Cat(0)}}
+        {{more}}
+        """;
+
+    /// <summary>
+    /// The shipped cat standing at x <paramref name="x"/>, with the objects its controller needs and the keyboard
+    /// bridge, as list items of a scene's <c>objects</c>.
+    /// </summary>
+    public static string Cat(float x) => $$"""
           - name: CatPlayer
             template: cat
-            position: [0, 4.2]
+            position: [{{x}}, 4.2]
             components:
               - PlayerController: { deathScreen: Death, peredw: Hint, ButtonPaus: Pause, BoxKill: Kill }
           - name: Death
@@ -26,6 +36,5 @@ internal static class CatOnFloor
           - name: Keyboard
             components:
               - Player: { play: CatPlayer }
-        {{more}}
         """;
 }

@@ -16,7 +16,7 @@ public class PitEdgeLandingTests
     /// <summary>The pit is 32 wide (as chapter 1's first pit was): its far edge at x 132, its floor 30 down, in thorns.</summary>
     private const float FarEdge = 132;
 
-    private const string Fixture = """
+    private static readonly string Fixture = $$"""
         objects:
           - name: NearGround
             layer: Ground
@@ -39,19 +39,7 @@ public class PitEdgeLandingTests
             position: [332, -10]
             components:
               - BoxCollider: { size: [400, 20] }
-          - name: CatPlayer
-            template: cat
-            position: [-60, 4.2]
-            components:
-              - PlayerController: { deathScreen: Death, peredw: Hint, ButtonPaus: Pause, BoxKill: Kill }
-          - name: Death
-            active: false
-          - name: Hint
-          - name: Pause
-          - name: Kill
-          - name: Keyboard
-            components:
-              - Player: { play: CatPlayer }
+        {{CatOnFloor.Cat(-60)}}
         """;
 
     private sealed record Outcome(float TakeOff, bool Died, float Tilt, string State, float CreptInASecond)
