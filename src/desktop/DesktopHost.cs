@@ -16,8 +16,8 @@ public static class DesktopHost
         StartupTrace.Mark("host run");
         var dataDir = Path.GetFullPath(options.DataDir ?? HostServices.DefaultDataDirectory());
         // Runs that take pictures (a screenshot, a map, shots along a run) never depend on the stored window. The
-        // settings are read first, on a worker, while the window's input bridges are made: the first JSON read of a
-        // process costs a few tens of milliseconds, and the window cannot open before it knows its placement.
+        // settings are read on a worker while the window opens hidden (the first JSON read of a process costs a few
+        // tens of milliseconds); the window is placed and shown once they are there.
         var settingsReading = options.ScreenshotPath == null && options.MapPath == null && options.ShotsDir == null
             ? Task.Run(() => (Settings: GameSettings.Load(dataDir, out var problem), Problem: problem))
             : null;
@@ -40,6 +40,7 @@ public static class DesktopHost
         using var window = new GameWindow(options);
         StartupTrace.Mark("window made");
         configure?.Invoke(window);
+        window.BeginOpen();
         var (settings, settingsProblem) = settingsReading?.GetAwaiter().GetResult() ?? (null, null);
         StartupTrace.Mark("settings read");
         window.ScreenShake = settings?.Display.ScreenShake ?? true;
