@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Whiskers.Desktop.Drawing;
 using Whiskers.Engine;
 using Whiskers.Engine.Hosting;
 
@@ -21,6 +22,8 @@ public static class DesktopHost
         var settingsReading = options.ScreenshotPath == null && options.MapPath == null && options.ShotsDir == null
             ? Task.Run(() => (Settings: GameSettings.Load(dataDir, out var problem), Problem: problem))
             : null;
+        // The font's glyphs are rasterized on a worker too: only their texture needs the window.
+        var glyphsRasterizing = Task.Run(() => FontGlyphs.Rasterize(FindContentRoot(options)));
         using var boot = new GameBoot(options)
         {
             BehaviourAssemblies = new[] { Program.GameAssembly },
@@ -47,7 +50,7 @@ public static class DesktopHost
         window.Open(settings?.Window);
         StartupTrace.Mark("window open");
         var contentRoot = FindContentRoot(options);
-        window.LoadDrawing(contentRoot);
+        window.LoadDrawing(contentRoot, glyphsRasterizing);
         var session = booting.GetAwaiter().GetResult();
         StartupTrace.Mark("boot joined");
         if (session == null)

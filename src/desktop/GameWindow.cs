@@ -136,12 +136,15 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>The shape atlas and the font: they need the window but not the world, so they load while it boots.</summary>
-    public void LoadDrawing(string contentRoot)
+    /// <summary>
+    /// The shape atlas and the font: they need the window but not the world, so they load while it boots. The font's
+    /// glyphs may have been rasterized already (on a worker while the window opened).
+    /// </summary>
+    public void LoadDrawing(string contentRoot, Task<FontGlyphs>? glyphs = null)
     {
         _atlas = new ShapeAtlas();
         StartupTrace.Mark("atlas made");
-        _font = new GameFont(contentRoot);
+        _font = new GameFont(glyphs?.GetAwaiter().GetResult() ?? FontGlyphs.Rasterize(contentRoot));
         StartupTrace.Mark("font loaded");
     }
 
