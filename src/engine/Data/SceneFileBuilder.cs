@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Whiskers.Engine.Data;
 
@@ -27,7 +28,8 @@ internal sealed class SceneFileBuilder
     // entries of each class one component list has named so far, and the objects found for one name.
     [ThreadStatic] private static List<(SceneObject Target, Type Type, int Count)>? _seenOfType;
     [ThreadStatic] private static List<SceneObject>? _matches;
-    private Dictionary<string, List<SceneObject>>? _byName;
+    private Dictionary<string, int>? _byName;
+    private int[]? _sameName;
 
     public SceneFileBuilder(ContentLibrary library, string file, ProblemList problems, bool isTemplate)
     {
@@ -390,21 +392,26 @@ internal sealed class SceneFileBuilder
     /// <summary>The objects of this file with that name. A template's few objects are looked through; a scene's indexed once.</summary>
     private List<SceneObject> Named(string name)
     {
+        var matches = Matches();
         if (_all.Count > 16)
         {
-            // Names are fixed once every object is made, which is before the first lookup.
+            // Names are fixed once every object is made, which is before the first lookup. Each name keeps the index
+            // of its first object, and each object the index of the next one of its name: two allocations in all.
             if (_byName == null)
             {
-                _byName = new Dictionary<string, List<SceneObject>>(StringComparer.Ordinal);
-                foreach (var o in _all)
+                _byName = new Dictionary<string, int>(_all.Count, StringComparer.Ordinal);
+                _sameName = new int[_all.Count];
+                for (var i = _all.Count - 1; i >= 0; i--)
                 {
-                    if (!_byName.TryGetValue(o.Name, out var same)) _byName[o.Name] = same = new List<SceneObject>(1);
-                    same.Add(o);
+                    ref var first = ref CollectionsMarshal.GetValueRefOrAddDefault(_byName, _all[i].Name, out var known);
+                    _sameName[i] = known ? first : -1;
+                    first = i;
                 }
             }
-            return _byName.TryGetValue(name, out var found) ? found : Matches();
+            if (_byName.TryGetValue(name, out var at))
+                for (; at >= 0; at = _sameName![at]) matches.Add(_all[at]);
+            return matches;
         }
-        var matches = Matches();
         foreach (var o in _all)
             if (o.Name == name) matches.Add(o);
         return matches;

@@ -25,13 +25,12 @@ internal sealed partial class YamlReader
 
         public void Add(YamlNode item) => _reader._items.Add(item);
 
-        public List<YamlNode> Close()
+        public YamlNode[] Close()
         {
             var all = _reader._items;
-            var list = new List<YamlNode>(all.Count - _from);
-            list.AddRange(CollectionsMarshal.AsSpan(all)[_from..]);
+            var items = CollectionsMarshal.AsSpan(all)[_from..].ToArray();
             all.RemoveRange(_from, all.Count - _from);
-            return list;
+            return items;
         }
     }
 

@@ -8,7 +8,10 @@ internal sealed partial class YamlReader
     /// <summary>Short plain texts (keys, numbers, names) are kept once per file: a level repeats them thousands of times.</summary>
     private const int SharedTextLength = 32;
 
-    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    // The table of those texts: one per thread, emptied for each file, so that a big file does not grow a new table
+    // through all its sizes (a reader runs start to end on one thread and reads no other file meanwhile).
+    [ThreadStatic] private static Dictionary<string, string>? _sharedTable;
+    private readonly Dictionary<string, string> _strings;
     private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _lookup;
     private StringBuilder? _builder;
 

@@ -23,6 +23,8 @@ internal sealed partial class YamlReader
     public YamlReader(string text)
     {
         _text = text;
+        _strings = _sharedTable ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        _strings.Clear();
         _lookup = _strings.GetAlternateLookup<ReadOnlySpan<char>>();
         if (text.Length > 0 && text[0] == '\uFEFF') _pos = _lineStart = 1;
     }

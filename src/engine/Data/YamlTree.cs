@@ -58,15 +58,49 @@ internal sealed class YamlScalarNode : YamlNode
 
 internal sealed class YamlSequenceNode : YamlNode, IEnumerable<YamlNode>
 {
-    public YamlSequenceNode(YamlMark start, List<YamlNode> children) : base(start) => Children = children;
+    private readonly YamlNode[] _items;
 
-    public List<YamlNode> Children { get; }
+    public YamlSequenceNode(YamlMark start, YamlNode[] items) : base(start) => _items = items;
 
-    public YamlNode this[int index] => Children[index];
+    /// <summary>The items in order; a view over the list's own storage (a level has tens of thousands of short lists).</summary>
+    public YamlSequenceItems Children => new(_items);
 
-    public List<YamlNode>.Enumerator GetEnumerator() => Children.GetEnumerator();
-    IEnumerator<YamlNode> IEnumerable<YamlNode>.GetEnumerator() => GetEnumerator();
-    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+    public YamlNode this[int index] => _items[index];
+
+    public YamlSequenceItems.Enumerator GetEnumerator() => new(_items);
+    IEnumerator<YamlNode> IEnumerable<YamlNode>.GetEnumerator() => ((IEnumerable<YamlNode>)_items).GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => _items.GetEnumerator();
+}
+
+/// <summary>The items of a list in the order written; a view over the list's own storage.</summary>
+internal readonly struct YamlSequenceItems : IReadOnlyList<YamlNode>
+{
+    private readonly YamlNode[] _items;
+
+    public YamlSequenceItems(YamlNode[] items) => _items = items;
+
+    public int Count => _items.Length;
+    public YamlNode this[int index] => _items[index];
+
+    public Enumerator GetEnumerator() => new(_items);
+    IEnumerator<YamlNode> IEnumerable<YamlNode>.GetEnumerator() => ((IEnumerable<YamlNode>)_items).GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => _items.GetEnumerator();
+
+    public struct Enumerator
+    {
+        private readonly YamlNode[] _items;
+        private int _index;
+
+        internal Enumerator(YamlNode[] items)
+        {
+            _items = items;
+            _index = -1;
+        }
+
+        public readonly YamlNode Current => _items[_index];
+
+        public bool MoveNext() => ++_index < _items.Length;
+    }
 }
 
 internal sealed class YamlMappingNode : YamlNode

@@ -58,7 +58,7 @@ public class YamlReaderTests
         {
             var what = node switch { YamlScalarNode s => Scalar(s.Value ?? "", s.Style), YamlSequenceNode => "[", _ => "{" };
             nodes.Add($"{what} {node.Start.Line}:{node.Start.Column}");
-            if (node is YamlSequenceNode seq) seq.Children.ForEach(Walk);
+            if (node is YamlSequenceNode seq) foreach (var item in seq.Children) Walk(item);
             if (node is YamlMappingNode map)
                 foreach (var (k, v) in map.Children) { Walk(k); Walk(v); }
         }
