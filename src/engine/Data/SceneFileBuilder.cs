@@ -96,9 +96,9 @@ internal sealed class SceneFileBuilder
         }
         var label = obj.Name;
 
-        foreach (var (k, _) in map.Children)
-            if (!ObjectKeys.Contains(YamlNodes.Text(k)))
-                Problems.Add(File, k, label, null, $"unknown key '{YamlNodes.Text(k)}' (an object has {string.Join(", ", ObjectKeys)})");
+        foreach (var entry in map.Children)
+            if (!ObjectKeys.Contains(entry.KeyText))
+                Problems.Add(File, entry.Key, label, null, $"unknown key '{entry.KeyText}' (an object has {string.Join(", ", ObjectKeys)})");
 
         if (YamlNodes.Get(map, "tag") is { } tag)
         {
@@ -196,13 +196,20 @@ internal sealed class SceneFileBuilder
         seenOfType.Clear();
         foreach (var entry in list.Children)
         {
-            YamlNode keyNode;
+            // The class's node is made only for a message, or for the checks after the fields.
+            YamlNode? keyNode = null;
+            YamlEntry pair = default;
             YamlNode? fields = null;
-            if (entry is YamlScalarNode) keyNode = entry;
+            string key;
+            if (entry is YamlScalarNode)
+            {
+                keyNode = entry;
+                key = YamlNodes.Text(entry) ?? "";
+            }
             else if (entry is YamlMappingNode { Children.Count: 1 } one)
             {
-                var pair = one.Children[0];
-                keyNode = pair.Key;
+                pair = one.Children[0];
+                key = pair.KeyText ?? "";
                 fields = pair.Value;
             }
             else
@@ -210,7 +217,7 @@ internal sealed class SceneFileBuilder
                 Problems.Add(File, entry, label, "components", "each component is '- ClassName' or '- ClassName: { field: value }'");
                 continue;
             }
-            var key = YamlNodes.Text(keyNode) ?? "";
+            YamlNode KeyNode() => keyNode ??= pair.Key;
             // "Hint/UiText" names a component of a child (by a path of child names) of this object.
             var target = obj;
             var targetLabel = label;
@@ -222,7 +229,7 @@ internal sealed class SceneFileBuilder
                 target = ChildByPath(obj, key[..slash], out var missing);
                 if (target == null)
                 {
-                    Problems.Add(File, keyNode, label, null, missing!);
+                    Problems.Add(File, KeyNode(), label, null, missing!);
                     continue;
                 }
                 targetLabel = target.Name;
@@ -230,7 +237,7 @@ internal sealed class SceneFileBuilder
             var type = Library.ComponentType(className, out var problem);
             if (type == null)
             {
-                Problems.Add(File, keyNode, label, null, problem!);
+                Problems.Add(File, KeyNode(), label, null, problem!);
                 continue;
             }
             // On a template instance the n-th entry of a class changes the n-th component of that class (of that object).
@@ -244,12 +251,12 @@ internal sealed class SceneFileBuilder
                 }
                 catch (System.Reflection.TargetInvocationException e)
                 {
-                    Problems.Add(File, keyNode, targetLabel, className, $"could not be made: {e.InnerException?.Message}");
+                    Problems.Add(File, KeyNode(), targetLabel, className, $"could not be made: {e.InnerException?.Message}");
                     continue;
                 }
                 target.AddComponent(component);
             }
-            if (component is Terrain or Animator) _checkLater.Add((component, keyNode, File));
+            if (component is Terrain or Animator) _checkLater.Add((component, KeyNode(), File));
             if (fields is YamlMappingNode fieldMap)
             {
                 if (_fieldFiles.Count == 0 || !ReferenceEquals(_fieldFiles[^1].File, File)) _fieldFiles.Add((_fields.Count, File));

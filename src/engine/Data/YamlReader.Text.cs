@@ -119,7 +119,7 @@ internal sealed partial class YamlReader
     /// (anywhere in brackets), not a comment, not a document marker. Lines joined fold into one space, or a line
     /// break for each empty line between them.
     /// </summary>
-    private YamlScalarNode Plain(YamlMark start, int parentIndent, bool flow)
+    private YamlItem Plain(YamlMark start, int parentIndent, bool flow)
     {
         var segment = _pos;
         var builder = (StringBuilder?)null;
@@ -191,7 +191,7 @@ internal sealed partial class YamlReader
     /// plain texts (blanks around the break dropped); a line of a double-quoted text must be indented deeper than
     /// <paramref name="parentIndent"/>.
     /// </summary>
-    private YamlScalarNode Quoted(YamlMark start, int parentIndent, bool flow)
+    private YamlItem Quoted(YamlMark start, int parentIndent, bool flow)
     {
         var quote = _text[_pos];
         var style = quote == '"' ? ScalarStyle.DoubleQuoted : ScalarStyle.SingleQuoted;

@@ -70,6 +70,34 @@ public class YamlReaderTests
         }, nodes);
     }
 
+    // A short list of plain texts on its own line keeps their texts and columns instead of a node each; every other
+    // list keeps nodes. Either way each item reads with its own text, style and place.
+    [Theory]
+    [InlineData("a: [1, -2.5, x]\n", "1 1:5 | -2.5 1:8 | x 1:14")]
+    [InlineData("a: [  7,8 ]\n", "7 1:7 | 8 1:9")]
+    [InlineData("a: [1, \"2\"]\n", "1 1:5 | \"2\" 1:8")]
+    [InlineData("a: [1,\n  2]\n", "1 1:5 | 2 2:3")]
+    [InlineData("a: [1, 2, 3, 4]\n", "1 1:5 | 2 1:8 | 3 1:11 | 4 1:14")]
+    [InlineData("a: [x: 1, y]\n", "{ 1:5 | y 1:11")]
+    [InlineData("a: [[1, 2], [3]]\n", "[ 1:5 | [ 1:13")]
+    [InlineData("- [p, q]\n", "p 1:4 | q 1:7")]
+    public void A_short_list_reads_each_item_with_its_text_and_place(string yaml, string expected)
+    {
+        var root = GuardedYaml.Load(yaml)[0];
+        var list = root is YamlMappingNode map ? (YamlSequenceNode)map.Children[0].Value : (YamlSequenceNode)((YamlSequenceNode)root).Children[0];
+        var items = list.Children;
+        var shown = new List<string>();
+        for (var i = 0; i < items.Count; i++)
+        {
+            var node = items[i];
+            var what = node switch { YamlScalarNode s => Scalar(s.Value ?? "", s.Style), YamlSequenceNode => "[", _ => "{" };
+            shown.Add($"{what} {node.Start.Line}:{node.Start.Column}");
+            Assert.Equal(YamlNodes.Text(node), items.Text(i));
+        }
+        Assert.Equal(expected, string.Join(" | ", shown));
+        Assert.Equal(shown, list.Select(n => $"{(n is YamlScalarNode s ? Scalar(s.Value ?? "", s.Style) : n is YamlSequenceNode ? "[" : "{")} {n.Start.Line}:{n.Start.Column}"));
+    }
+
     public static TheoryData<string, int, string> Refusals => new()
     {
         { "a: 1\nb\n", 2, "expected ':' after the key" },
