@@ -75,7 +75,11 @@ internal static class ShippedScenes
         Console.WriteLine($"    parts (us/step): {string.Join(", ", parts)}");
         static IEnumerable<string> Top(Dictionary<Type, long> ticks, Func<long, double> perStep) =>
             ticks.OrderByDescending(t => t.Value).Take(8).Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Key.Name} {perStep(t.Value):F1}"));
-        Console.WriteLine($"    physics steps by type: {string.Join(", ", Top(times.BehaviourTicks, PerStep))}");
+        var byType = times.BehaviourTicks.OrderByDescending(t => t.Value).Take(12).Select(t => string.Create(inv,
+            $"{t.Key.Name} {PerStep(t.Value):F1} ({times.BehaviourCalls.GetValueOrDefault(t.Key) / (double)times.Steps:F0})"));
+        Console.WriteLine($"    physics steps by type (us/step, behaviours): {string.Join(", ", byType)}");
+        Console.WriteLine(string.Create(inv, $"    a step: {times.BehaviourCalls.Values.Sum() / (double)times.Steps:F0} behaviours stepped, " +
+            $"{times.Bodies / (double)times.Steps:F0} moving bodies, {times.StaticsSynced / (double)times.Steps:F1} static bodies synced"));
         Console.WriteLine($"    trigger reports by type: {string.Join(", ", Top(times.ReportTicks, PerStep))}");
     }
 

@@ -304,7 +304,9 @@ public sealed class World
             var started = times != null ? PhysicsPhaseTimes.Now() : 0;
             try { b.FixedUpdate(); }
             catch (Exception e) { ReportBehaviourFailure(b, "FixedUpdate", e); }
-            if (times != null) PhysicsPhaseTimes.Add(times.BehaviourTicks, b.GetType(), started);
+            if (times == null) continue;
+            PhysicsPhaseTimes.Add(times.BehaviourTicks, b.GetType(), started);
+            times.BehaviourCalls[b.GetType()] = times.BehaviourCalls.GetValueOrDefault(b.GetType()) + 1;
         }
         if (times != null) mark = times.Add(PhysicsPhaseTimes.Part.Behaviours, mark);
         var before = _measureShares ? GC.GetAllocatedBytesForCurrentThread() : 0;
