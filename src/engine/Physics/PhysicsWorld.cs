@@ -19,13 +19,15 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyAnchor> _bodyAnchors = new();
     private readonly List<BodyAnchor> _staticAnchors = new();
     private readonly Dictionary<SceneObject, BodyAnchor> _staticByObject = new();
+    // The lists of things noted between steps start with room for many: they are filled while behaviours and
+    // animations run, and a first busy step in the middle of play must not allocate.
     /// <summary>Static bodies whose object moved or changed layer, or whose shape fields changed, since the last step.</summary>
-    private readonly List<BodyAnchor> _changedStatics = new();
+    private readonly List<BodyAnchor> _changedStatics = new(64);
     /// <summary>The changed static bodies this step syncs, in the order of <see cref="_staticAnchors"/>.</summary>
-    private readonly List<BodyAnchor> _syncingStatics = new();
+    private readonly List<BodyAnchor> _syncingStatics = new(64);
     private readonly List<Collider> _pending = new();
     /// <summary>Colliders whose shape fields were written since the last step (each once), compared with their built shape.</summary>
-    private readonly List<Collider> _shapeWritten = new();
+    private readonly List<Collider> _shapeWritten = new(64);
     /// <summary>Polygon and edge colliders: their point count can change without a write the collider hears.</summary>
     private readonly List<Collider> _pointLists = new();
     private readonly List<Shape> _shapeScratch = new();
@@ -58,6 +60,8 @@ public sealed partial class PhysicsWorld
     /// <summary>When set (benchmarks), <see cref="LibraryStepSeconds"/> adds up the time of the library's own steps.</summary>
     internal bool MeasureLibraryTime;
     internal double LibraryStepSeconds;
+    /// <summary>With <see cref="MeasureLibraryTime"/>: the time of the behaviours' physics steps (the game's own rules), which the world adds up.</summary>
+    internal double BehaviourStepSeconds;
 
     /// <summary>When set (benchmarks), each physics step adds where its time went.</summary>
     internal PhysicsPhaseTimes? PhaseTimes;
