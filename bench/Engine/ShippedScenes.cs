@@ -33,14 +33,18 @@ internal static class ShippedScenes
         foreach (var scene in scenes)
         {
             var ratios = new List<double>();
+            var bridgeRatios = new List<double>();
+            var bridge = new List<double>();
             var ours = new List<double>();
             var library = new List<double>();
             var steps = 0L;
             var ourBytes = new List<double>();
             for (var round = 0; round < options.Rounds; round++)
             {
-                var (physics, lib, count, bytes) = Measure(scene, options.Frames);
+                var (physics, lib, rules, count, bytes) = Measure(scene, options.Frames);
                 if (count == 0) break;
+                bridge.Add((physics - rules) / count * 1e6);
+                bridgeRatios.Add((physics - rules) / lib);
                 ourBytes.Add(bytes / (double)options.Frames);
                 steps = count;
                 ours.Add(physics / count * 1e6);
@@ -55,6 +59,11 @@ internal static class ShippedScenes
             var ratio = BenchFigures.Median(ratios);
             Console.WriteLine(string.Create(inv, $"  {scene,-20} engine physics phase {BenchFigures.Median(ours),7:F1} us/step, library step {BenchFigures.Median(library),7:F1} us/step, " +
                 $"ratio median {ratio:F2} (spread {BenchFigures.Spread(ratios, "F2")}; goal at most 1.50: {(ratio <= 1.5 ? "met" : "missed")}), {steps} steps a round; ours allocated {BenchFigures.Median(ourBytes):F1} B/frame beside the library's"));
+            var bridgeRatio = BenchFigures.Median(bridgeRatios);
+            Console.WriteLine(string.Create(inv, $"  {"",-20} bridge only (the phase less the behaviours' physics steps) {BenchFigures.Median(bridge),7:F1} us/step, " +
+                $"ratio median {bridgeRatio:F2} (spread {BenchFigures.Spread(bridgeRatios, "F2")}; at most 1.50: {(bridgeRatio <= 1.5 ? "met" : "missed")})"));
+            figures.Add($"scene.{scene}.bridge-physics", BenchFigures.Median(bridge), "us");
+            figures.Add($"scene.{scene}.bridge-ratio", bridgeRatio, "ratio");
             figures.Add($"scene.{scene}.our-allocations", BenchFigures.Median(ourBytes), "B/frame");
             figures.Add($"scene.{scene}.engine-physics", BenchFigures.Median(ours), "us");
             figures.Add($"scene.{scene}.library-step", BenchFigures.Median(library), "us");
@@ -75,22 +84,27 @@ internal static class ShippedScenes
         Console.WriteLine($"    parts (us/step): {string.Join(", ", parts)}");
         static IEnumerable<string> Top(Dictionary<Type, long> ticks, Func<long, double> perStep) =>
             ticks.OrderByDescending(t => t.Value).Take(8).Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Key.Name} {perStep(t.Value):F1}"));
-        Console.WriteLine($"    physics steps by type: {string.Join(", ", Top(times.BehaviourTicks, PerStep))}");
+        var byType = times.BehaviourTicks.OrderByDescending(t => t.Value).Take(12).Select(t => string.Create(inv,
+            $"{t.Key.Name} {PerStep(t.Value):F1} ({times.BehaviourCalls.GetValueOrDefault(t.Key) / (double)times.Steps:F0})"));
+        Console.WriteLine($"    physics steps by type (us/step, behaviours): {string.Join(", ", byType)}");
+        Console.WriteLine(string.Create(inv, $"    a step: {times.BehaviourCalls.Values.Sum() / (double)times.Steps:F0} behaviours stepped, " +
+            $"{times.Bodies / (double)times.Steps:F0} moving bodies, {times.StaticsSynced / (double)times.Steps:F1} static bodies synced"));
         Console.WriteLine($"    trigger reports by type: {string.Join(", ", Top(times.ReportTicks, PerStep))}");
     }
 
-    private static (double Physics, double Library, long Steps, long OurBytes) Measure(string scene, int frames, PhysicsPhaseTimes? times = null)
+    private static (double Physics, double Library, double Rules, long Steps, long OurBytes) Measure(string scene, int frames, PhysicsPhaseTimes? times = null)
     {
         var test = new TestWorld();
         var world = test.World;
         new YamlContent(ContentLocator.Find(null), typeof(Whiskers.Game.PlayerController).Assembly).Install(world);
         var index = world.Scenes.BuildList.ToList().FindIndex(p => Path.GetFileNameWithoutExtension(p) == scene);
-        if (index < 0 || !world.Scenes.LoadNow(index)) return (0, 0, 0, 0);
+        if (index < 0 || !world.Scenes.LoadNow(index)) return (0, 0, 0, 0, 0);
         test.Hold(Key.D);
         test.Frame(WarmupFrames);
         world.Physics.MeasureLibraryTime = true;
         world.Physics.MeasureLibraryAllocations = true;
         world.Physics.LibraryStepSeconds = 0;
+        world.Physics.BehaviourStepSeconds = 0;
         world.Physics.PhaseTimes = times;
         var libraryBytes = world.Physics.LibraryAllocatedBytes;
         var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -102,6 +116,6 @@ internal static class ShippedScenes
             physics += world.LastPhysicsSeconds;
         }
         var ours = GC.GetAllocatedBytesForCurrentThread() - allocated - (world.Physics.LibraryAllocatedBytes - libraryBytes);
-        return (physics, world.Physics.LibraryStepSeconds, world.Physics.StepCount - stepsBefore, ours);
+        return (physics, world.Physics.LibraryStepSeconds, world.Physics.BehaviourStepSeconds, world.Physics.StepCount - stepsBefore, ours);
     }
 }

@@ -112,14 +112,21 @@ public sealed class WorldPass
             view = view with { Centre = view.Centre + _feedback.ShakeOffset };
         }
 
+        // The bands first work out what they will hide, so the sky and farther bands can leave it out.
+        _silhouettes.BeginFrame();
+        var items = _order.Items;
+        if (!MapMode)
+            for (var i = 0; i < items.Count; i++)
+                if (items[i].What is Silhouette band) _silhouettes.Prepare(band, view, i);
+
         var quads = 0;
-        foreach (var item in _order.Items) quads += DrawItem(item, view);
+        for (var i = 0; i < items.Count; i++) quads += DrawItem(items[i], view, i);
         if (!MapMode) quads += _feedback.Draw(view);
         LastQuads = quads;
     }
 
     /// <summary>Draws one item of the draw order; returns its quads.</summary>
-    private int DrawItem(in DrawOrder.Item item, CameraView view)
+    private int DrawItem(in DrawOrder.Item item, CameraView view, int at)
     {
         if (MapMode && (item.What is SkyGradient or Silhouette || item.Layer != null)) return 0;
         if (item.What is ParticleEmitter pe) return _particles.Draw(pe, view);
@@ -129,7 +136,7 @@ public sealed class WorldPass
             return terrain.material == TerrainMaterial.Plain ? DrawTerrain(terrain, view, ts) : _terrainPainter.Draw(terrain, view, ts);
         }
         // Skies and silhouettes place themselves against the view.
-        if (item.What is SkyGradient sky) return _skies.Draw(sky, _clock);
+        if (item.What is SkyGradient sky) return _skies.Draw(sky, _clock, _silhouettes.Cover, at);
         if (item.What is Silhouette band) return _silhouettes.Draw(band, view, _skies.Haze);
         var r = (WorldRenderer)item.What;
         if (item.Layer == null) return DrawRenderer(r, view, Vector2.Zero);

@@ -9,21 +9,19 @@ namespace Whiskers.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // A leaf (most objects of a level) shares one empty list; a transform gets its own at its first child.
+    private static readonly List<Transform> NoChildren = new(0);
+    private List<Transform> _children = NoChildren;
     private Vector3 _localPosition;
     private Vector3 _localEuler;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
-    // Parts of the world matrix kept between changes (the same products, so the same values): scale times rotation
-    // until the angles or the scale change, the local matrix until any local field changes, and the world matrix's
-    // inverse until the world matrix changes. A moving object's children then only multiply by the parent again.
+    // Scale times rotation, kept until the angles or the scale change: a moving object then only adds its position
+    // (the same product as before, so the same values). The local matrix and the inverse are worked out when asked:
+    // a level has tens of thousands of transforms, and every byte of each is copied while loading.
     private Matrix4x4 _scaleRotation;
     private bool _scaleRotationDirty = true;
-    private Matrix4x4 _local;
-    private bool _localDirty = true;
-    private Matrix4x4 _inverseWorld;
-    private bool _inverseValid;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -37,19 +35,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; _localDirty = true; MarkDirty(); }
+        set { _localPosition = value; MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => _localEuler;
-        set { _localEuler = value; _localDirty = _scaleRotationDirty = true; MarkDirty(); }
+        set { _localEuler = value; _scaleRotationDirty = true; MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; _localDirty = _scaleRotationDirty = true; MarkDirty(); }
+        set { _localScale = value; _scaleRotationDirty = true; MarkDirty(); }
     }
 
     public Quaternion LocalRotation => EulerToQuaternion(_localEuler);
@@ -89,17 +87,13 @@ public sealed class Transform
         {
             if (_worldDirty)
             {
-                if (_localDirty)
+                if (_scaleRotationDirty)
                 {
-                    if (_scaleRotationDirty)
-                    {
-                        _scaleRotation = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation);
-                        _scaleRotationDirty = false;
-                    }
-                    _local = _scaleRotation * Matrix4x4.CreateTranslation(_localPosition);
-                    _localDirty = false;
+                    _scaleRotation = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation);
+                    _scaleRotationDirty = false;
                 }
-                _world = Parent == null ? _local : _local * Parent.WorldMatrix;
+                var local = _scaleRotation * Matrix4x4.CreateTranslation(_localPosition);
+                _world = Parent == null ? local : local * Parent.WorldMatrix;
                 _worldDirty = false;
             }
             return _world;
@@ -125,13 +119,8 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var m = WorldMatrix;
-        if (!_inverseValid)
-        {
-            Matrix4x4.Invert(m, out _inverseWorld);
-            _inverseValid = true;
-        }
-        return Vector3.Transform(world, _inverseWorld);
+        Matrix4x4.Invert(WorldMatrix, out var inverse);
+        return Vector3.Transform(world, inverse);
     }
 
     /// <summary>Moves along the object's own axes (scale ignored), like walking forward in its facing.</summary>
@@ -160,7 +149,11 @@ public sealed class Transform
 
         Parent?._children.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent != null)
+        {
+            if (parent._children == NoChildren) parent._children = new List<Transform>();
+            parent._children.Add(this);
+        }
         Owner.OnParentChanged();
         if (world != null) world.Physics.HierarchyEpoch++;
 
@@ -199,7 +192,6 @@ public sealed class Transform
     private void MarkDirty()
     {
         _worldDirty = true;
-        _inverseValid = false;
         Version++;
         StaticAnchor?.NoteChanged();
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();

@@ -297,6 +297,7 @@ public sealed class World
         Time.InPhysicsStep = true;
         Time.DeltaTime = Time.FixedDeltaTime;
         var list = Objects.FixedList;
+        var rulesFrom = Physics.MeasureLibraryTime ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         for (var i = 0; i < list.Count; i++)
         {
             var b = list[i];
@@ -304,8 +305,11 @@ public sealed class World
             var started = times != null ? PhysicsPhaseTimes.Now() : 0;
             try { b.FixedUpdate(); }
             catch (Exception e) { ReportBehaviourFailure(b, "FixedUpdate", e); }
-            if (times != null) PhysicsPhaseTimes.Add(times.BehaviourTicks, b.GetType(), started);
+            if (times == null) continue;
+            PhysicsPhaseTimes.Add(times.BehaviourTicks, b.GetType(), started);
+            times.BehaviourCalls[b.GetType()] = times.BehaviourCalls.GetValueOrDefault(b.GetType()) + 1;
         }
+        if (rulesFrom != 0) Physics.BehaviourStepSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(rulesFrom).TotalSeconds;
         if (times != null) mark = times.Add(PhysicsPhaseTimes.Part.Behaviours, mark);
         var before = _measureShares ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Physics.Step(Time.FixedDeltaTime);

@@ -38,9 +38,15 @@ internal sealed class ComponentTypes
             problem = $"component class '{name}' is ambiguous: {string.Join(", ", list.Select(t => t.FullName))}";
             return null;
         }
-        var near = _byName.Keys.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
-        problem = near != null ? $"no component class '{name}' (did you mean '{near}'?)" : $"no component class '{name}'";
+        problem = Unknown(name);
         return null;
+    }
+
+    // Apart from Find: a lambda there that captures the name would cost an allocation on every call, found or not.
+    private string Unknown(string name)
+    {
+        var near = _byName.Keys.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
+        return near != null ? $"no component class '{name}' (did you mean '{near}'?)" : $"no component class '{name}'";
     }
 
     private static bool IsUsable(Type t) =>

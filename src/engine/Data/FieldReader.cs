@@ -21,14 +21,15 @@ internal sealed class FieldReader
     public void SetMembers(object target, YamlMappingNode fields, string? obj, FieldPath label)
     {
         var type = target.GetType();
-        foreach (var (k, v) in fields.Children)
+        foreach (var entry in fields.Children)
         {
-            var name = YamlNodes.Text(k) ?? "";
+            var name = entry.KeyText ?? "";
+            var v = entry.Value;
             var path = label.Member(name);
             var found = DataMembers.Find(type, name);
             if (found == null)
             {
-                Problem(k, obj, path, $"{type.Name} has no public field or settable property '{name}'{DataMembers.Hint(type, name)}");
+                Problem(entry.Key, obj, path, $"{type.Name} has no public field or settable property '{name}'{DataMembers.Hint(type, name)}");
                 continue;
             }
             var member = found.Value;
@@ -272,9 +273,11 @@ internal sealed class FieldReader
         value = default;
         Span<float> parts = stackalloc float[4];
         var ok = true;
-        if (node is YamlSequenceNode seq && seq.Children.Count >= 2 && seq.Children.Count <= size)
+        if (node is YamlSequenceNode seq && seq.Children is { Count: >= 2 } items && items.Count <= size)
         {
-            for (var i = 0; i < seq.Children.Count; i++) ok &= ReadFloat(seq.Children[i], out parts[i]);
+            // Read from the texts: a short list of numbers keeps no nodes for them.
+            for (var i = 0; i < items.Count; i++)
+                ok &= items.Text(i) is { } t && ReadFloat(t, out parts[i]);
         }
         else if (node is YamlMappingNode map)
         {
@@ -301,9 +304,12 @@ internal sealed class FieldReader
     internal static bool ReadFloat(YamlNode node, out float f)
     {
         f = 0;
-        return YamlNodes.Text(node) is { } t && node is YamlScalarNode
-            && float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out f) && float.IsFinite(f);
+        return YamlNodes.Text(node) is { } t && node is YamlScalarNode && ReadFloat(t, out f);
     }
+
+    /// <summary>A scalar's text as a finite float.</summary>
+    private static bool ReadFloat(string text, out float f) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out f) && float.IsFinite(f);
 
     /// <summary>Text that reads as a number but not as a finite float ("NaN", ".inf", "1e39").</summary>
     internal static bool IsNonFiniteNumber(YamlNode node) =>
@@ -336,9 +342,13 @@ internal sealed class FieldReader
         var count = node is YamlSequenceNode seq ? seq.Children.Count : 1;
         for (var i = 0; i < count; i++)
         {
-            var item = node is YamlSequenceNode list ? list.Children[i] : node;
-            var layer = Library.Layers.Resolve(YamlNodes.Text(item) ?? "", out var problem);
-            if (layer == null) { Problem(item, obj, path, problem!); ok = false; }
+            var name = node is YamlSequenceNode list ? list.Children.Text(i) : text;
+            var layer = Library.Layers.Resolve(name ?? "", out var problem);
+            if (layer == null)
+            {
+                Problem(node is YamlSequenceNode l ? l.Children[i] : node, obj, path, problem!);
+                ok = false;
+            }
             else bits |= 1u << layer.Value;
         }
         value = new LayerMask(bits);

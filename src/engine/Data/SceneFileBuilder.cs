@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Whiskers.Engine.Data;
 
@@ -27,7 +28,8 @@ internal sealed class SceneFileBuilder
     // entries of each class one component list has named so far, and the objects found for one name.
     [ThreadStatic] private static List<(SceneObject Target, Type Type, int Count)>? _seenOfType;
     [ThreadStatic] private static List<SceneObject>? _matches;
-    private Dictionary<string, List<SceneObject>>? _byName;
+    private Dictionary<string, int>? _byName;
+    private int[]? _sameName;
 
     public SceneFileBuilder(ContentLibrary library, string file, ProblemList problems, bool isTemplate)
     {
@@ -94,9 +96,9 @@ internal sealed class SceneFileBuilder
         }
         var label = obj.Name;
 
-        foreach (var (k, _) in map.Children)
-            if (!ObjectKeys.Contains(YamlNodes.Text(k)))
-                Problems.Add(File, k, label, null, $"unknown key '{YamlNodes.Text(k)}' (an object has {string.Join(", ", ObjectKeys)})");
+        foreach (var entry in map.Children)
+            if (!ObjectKeys.Contains(entry.KeyText))
+                Problems.Add(File, entry.Key, label, null, $"unknown key '{entry.KeyText}' (an object has {string.Join(", ", ObjectKeys)})");
 
         if (YamlNodes.Get(map, "tag") is { } tag)
         {
@@ -194,13 +196,20 @@ internal sealed class SceneFileBuilder
         seenOfType.Clear();
         foreach (var entry in list.Children)
         {
-            YamlNode keyNode;
+            // The class's node is made only for a message, or for the checks after the fields.
+            YamlNode? keyNode = null;
+            YamlEntry pair = default;
             YamlNode? fields = null;
-            if (entry is YamlScalarNode) keyNode = entry;
+            string key;
+            if (entry is YamlScalarNode)
+            {
+                keyNode = entry;
+                key = YamlNodes.Text(entry) ?? "";
+            }
             else if (entry is YamlMappingNode { Children.Count: 1 } one)
             {
-                var pair = one.Children[0];
-                keyNode = pair.Key;
+                pair = one.Children[0];
+                key = pair.KeyText ?? "";
                 fields = pair.Value;
             }
             else
@@ -208,7 +217,7 @@ internal sealed class SceneFileBuilder
                 Problems.Add(File, entry, label, "components", "each component is '- ClassName' or '- ClassName: { field: value }'");
                 continue;
             }
-            var key = YamlNodes.Text(keyNode) ?? "";
+            YamlNode KeyNode() => keyNode ??= pair.Key;
             // "Hint/UiText" names a component of a child (by a path of child names) of this object.
             var target = obj;
             var targetLabel = label;
@@ -220,7 +229,7 @@ internal sealed class SceneFileBuilder
                 target = ChildByPath(obj, key[..slash], out var missing);
                 if (target == null)
                 {
-                    Problems.Add(File, keyNode, label, null, missing!);
+                    Problems.Add(File, KeyNode(), label, null, missing!);
                     continue;
                 }
                 targetLabel = target.Name;
@@ -228,7 +237,7 @@ internal sealed class SceneFileBuilder
             var type = Library.ComponentType(className, out var problem);
             if (type == null)
             {
-                Problems.Add(File, keyNode, label, null, problem!);
+                Problems.Add(File, KeyNode(), label, null, problem!);
                 continue;
             }
             // On a template instance the n-th entry of a class changes the n-th component of that class (of that object).
@@ -242,12 +251,12 @@ internal sealed class SceneFileBuilder
                 }
                 catch (System.Reflection.TargetInvocationException e)
                 {
-                    Problems.Add(File, keyNode, targetLabel, className, $"could not be made: {e.InnerException?.Message}");
+                    Problems.Add(File, KeyNode(), targetLabel, className, $"could not be made: {e.InnerException?.Message}");
                     continue;
                 }
                 target.AddComponent(component);
             }
-            if (component is Terrain or Animator) _checkLater.Add((component, keyNode, File));
+            if (component is Terrain or Animator) _checkLater.Add((component, KeyNode(), File));
             if (fields is YamlMappingNode fieldMap)
             {
                 if (_fieldFiles.Count == 0 || !ReferenceEquals(_fieldFiles[^1].File, File)) _fieldFiles.Add((_fields.Count, File));
@@ -390,21 +399,26 @@ internal sealed class SceneFileBuilder
     /// <summary>The objects of this file with that name. A template's few objects are looked through; a scene's indexed once.</summary>
     private List<SceneObject> Named(string name)
     {
+        var matches = Matches();
         if (_all.Count > 16)
         {
-            // Names are fixed once every object is made, which is before the first lookup.
+            // Names are fixed once every object is made, which is before the first lookup. Each name keeps the index
+            // of its first object, and each object the index of the next one of its name: two allocations in all.
             if (_byName == null)
             {
-                _byName = new Dictionary<string, List<SceneObject>>(StringComparer.Ordinal);
-                foreach (var o in _all)
+                _byName = new Dictionary<string, int>(_all.Count, StringComparer.Ordinal);
+                _sameName = new int[_all.Count];
+                for (var i = _all.Count - 1; i >= 0; i--)
                 {
-                    if (!_byName.TryGetValue(o.Name, out var same)) _byName[o.Name] = same = new List<SceneObject>(1);
-                    same.Add(o);
+                    ref var first = ref CollectionsMarshal.GetValueRefOrAddDefault(_byName, _all[i].Name, out var known);
+                    _sameName[i] = known ? first : -1;
+                    first = i;
                 }
             }
-            return _byName.TryGetValue(name, out var found) ? found : Matches();
+            if (_byName.TryGetValue(name, out var at))
+                for (; at >= 0; at = _sameName![at]) matches.Add(_all[at]);
+            return matches;
         }
-        var matches = Matches();
         foreach (var o in _all)
             if (o.Name == name) matches.Add(o);
         return matches;

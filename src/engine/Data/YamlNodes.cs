@@ -28,8 +28,8 @@ internal static class YamlNodes
 
     public static YamlNode? Get(YamlMappingNode map, string key)
     {
-        foreach (var (k, v) in map.Children)
-            if (k is YamlScalarNode s && s.Value == key) return v;
+        foreach (var entry in map.Children)
+            if (entry.KeyText == key) return entry.Value;
         return null;
     }
 

@@ -10,7 +10,8 @@ internal sealed partial class YamlReader
     private const int KeysSearched = 16;
 
     private readonly List<YamlNode> _items = new();
-    private readonly List<KeyValuePair<YamlNode, YamlNode>> _pairs = new();
+    private readonly List<YamlEntry> _pairs = new();
+    private readonly List<YamlItem> _flowItems = new();
 
     private readonly struct Items
     {
@@ -25,11 +26,58 @@ internal sealed partial class YamlReader
 
         public void Add(YamlNode item) => _reader._items.Add(item);
 
-        public List<YamlNode> Close()
+        public YamlNode[] Close()
         {
             var all = _reader._items;
-            var list = new List<YamlNode>(all.Count - _from);
-            list.AddRange(CollectionsMarshal.AsSpan(all)[_from..]);
+            var items = CollectionsMarshal.AsSpan(all)[_from..].ToArray();
+            all.RemoveRange(_from, all.Count - _from);
+            return items;
+        }
+    }
+
+    /// <summary>The items of a flow list: up to <see cref="YamlSequenceNode.MostTexts"/> plain texts on the list's
+    /// own line are kept as texts, anything else as nodes.</summary>
+    private readonly struct FlowItems
+    {
+        private const long ColumnLimit = 1L << YamlSequenceNode.ColumnBits;
+        private readonly YamlReader _reader;
+        private readonly int _from;
+
+        public FlowItems(YamlReader reader)
+        {
+            _reader = reader;
+            _from = reader._flowItems.Count;
+        }
+
+        public void Add(YamlItem item) => _reader._flowItems.Add(item);
+
+        public YamlSequenceNode Close(YamlMark start)
+        {
+            var all = _reader._flowItems;
+            var mine = CollectionsMarshal.AsSpan(all)[_from..];
+            var columns = 0L;
+            var texts = mine.Length is > 0 and <= YamlSequenceNode.MostTexts;
+            for (var i = 0; texts && i < mine.Length; i++)
+            {
+                var item = mine[i];
+                var column = item.Start.Column;
+                texts = item.Text != null && item.Line == start.Line && column < ColumnLimit
+                        && (ScalarStyle)(item.ColumnAndStyle >>> 24) == ScalarStyle.Plain;
+                columns |= (long)column << (i * YamlSequenceNode.ColumnBits);
+            }
+            YamlSequenceNode list;
+            if (texts)
+            {
+                var kept = new string[mine.Length];
+                for (var i = 0; i < mine.Length; i++) kept[i] = mine[i].Text!;
+                list = new YamlSequenceNode(start, kept, columns);
+            }
+            else
+            {
+                var nodes = new YamlNode[mine.Length];
+                for (var i = 0; i < mine.Length; i++) nodes[i] = mine[i].Node;
+                list = new YamlSequenceNode(start, nodes);
+            }
             all.RemoveRange(_from, all.Count - _from);
             return list;
         }
@@ -49,25 +97,25 @@ internal sealed partial class YamlReader
         }
 
         /// <summary>Adds a pair; a scalar key already in the mapping is refused at its line.</summary>
-        public void Add(YamlNode key, YamlNode value)
+        public void Add(YamlItem key, YamlNode value)
         {
             var all = _reader._pairs;
-            if (key is YamlScalarNode { Value: { } text } && !IsNew(all, text))
+            if (key.Text is { } text && !IsNew(all, text))
                 throw Error(key.Start, $"Duplicate key '{text}'");
             all.Add(new(key, value));
         }
 
-        private bool IsNew(List<KeyValuePair<YamlNode, YamlNode>> all, string text)
+        private bool IsNew(List<YamlEntry> all, string text)
         {
             if (_keys == null)
             {
                 var mine = CollectionsMarshal.AsSpan(all)[_from..];
-                foreach (var (k, _) in mine)
-                    if (k is YamlScalarNode s && s.Value == text) return false;
+                foreach (var e in mine)
+                    if (e.KeyText == text) return false;
                 if (mine.Length < KeysSearched) return true;
                 _keys = new HashSet<string>(StringComparer.Ordinal);
-                foreach (var (k, _) in mine)
-                    if (k is YamlScalarNode { Value: { } v }) _keys.Add(v);
+                foreach (var e in mine)
+                    if (e.KeyText is { } v) _keys.Add(v);
             }
             return _keys.Add(text);
         }

@@ -8,7 +8,10 @@ internal sealed partial class YamlReader
     /// <summary>Short plain texts (keys, numbers, names) are kept once per file: a level repeats them thousands of times.</summary>
     private const int SharedTextLength = 32;
 
-    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    // The table of those texts: one per thread, emptied for each file, so that a big file does not grow a new table
+    // through all its sizes (a reader runs start to end on one thread and reads no other file meanwhile).
+    [ThreadStatic] private static Dictionary<string, string>? _sharedTable;
+    private readonly Dictionary<string, string> _strings;
     private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _lookup;
     private StringBuilder? _builder;
 
@@ -116,7 +119,7 @@ internal sealed partial class YamlReader
     /// (anywhere in brackets), not a comment, not a document marker. Lines joined fold into one space, or a line
     /// break for each empty line between them.
     /// </summary>
-    private YamlScalarNode Plain(YamlMark start, int parentIndent, bool flow)
+    private YamlItem Plain(YamlMark start, int parentIndent, bool flow)
     {
         var segment = _pos;
         var builder = (StringBuilder?)null;
@@ -188,7 +191,7 @@ internal sealed partial class YamlReader
     /// plain texts (blanks around the break dropped); a line of a double-quoted text must be indented deeper than
     /// <paramref name="parentIndent"/>.
     /// </summary>
-    private YamlScalarNode Quoted(YamlMark start, int parentIndent, bool flow)
+    private YamlItem Quoted(YamlMark start, int parentIndent, bool flow)
     {
         var quote = _text[_pos];
         var style = quote == '"' ? ScalarStyle.DoubleQuoted : ScalarStyle.SingleQuoted;

@@ -23,6 +23,8 @@ internal sealed partial class YamlReader
     public YamlReader(string text)
     {
         _text = text;
+        _strings = _sharedTable ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        _strings.Clear();
         _lookup = _strings.GetAlternateLookup<ReadOnlySpan<char>>();
         if (text.Length > 0 && text[0] == '\uFEFF') _pos = _lineStart = 1;
     }
@@ -99,23 +101,23 @@ internal sealed partial class YamlReader
         }
         var line = _line;
         _flowIndent = parentIndent;
-        YamlNode node = c switch
+        var node = c switch
         {
-            '[' => FlowSequence(start),
-            '{' => FlowMapping(start),
+            '[' => new YamlItem(FlowSequence(start)),
+            '{' => new YamlItem(FlowMapping(start)),
             '"' => Quoted(start, parentIndent, flow: false),
             '\'' => Quoted(start, parentIndent, flow: false),
             _ => Plain(start, parentIndent, flow: false),
         };
         SkipBlanks();
-        if (At(_pos) != ':' || !IsBlankOrEnd(At(_pos + 1))) return node;
+        if (At(_pos) != ':' || !IsBlankOrEnd(At(_pos + 1))) return node.Node;
         if (!blockAllowed || _line != line)
             throw Error(Here, "a ':' that would start a mapping cannot stand here (a text holding ': ' goes in quotes)");
         return BlockMapping(column, node);
     }
 
     /// <summary>A block mapping whose keys stand at <paramref name="indent"/>; the reading position is at the ':' after its first key.</summary>
-    private YamlMappingNode BlockMapping(int indent, YamlNode firstKey)
+    private YamlMappingNode BlockMapping(int indent, YamlItem firstKey)
     {
         var start = Enter(firstKey.Start);
         var pairs = new Pairs(this);
@@ -148,7 +150,7 @@ internal sealed partial class YamlReader
     }
 
     /// <summary>A key of a block mapping after its first, and the ':' after it.</summary>
-    private YamlNode Key(int indent)
+    private YamlItem Key(int indent)
     {
         var start = Here;
         var c = At(_pos);
@@ -159,12 +161,12 @@ internal sealed partial class YamlReader
         c = At(_pos);
         var line = _line;
         _flowIndent = indent;
-        YamlNode key = c switch
+        var key = c switch
         {
             '*' => throw Alias(),
             '"' or '\'' => Quoted(start, indent, flow: false),
-            '[' => FlowSequence(start),
-            '{' => FlowMapping(start),
+            '[' => new YamlItem(FlowSequence(start)),
+            '{' => new YamlItem(FlowMapping(start)),
             _ when CanStartPlain(c, At(_pos + 1), flow: false) => Plain(start, indent, flow: false),
             _ => throw Error(start, "expected a key ('key: value')"),
         };
@@ -201,13 +203,13 @@ internal sealed partial class YamlReader
     private YamlSequenceNode FlowSequence(YamlMark start)
     {
         Enter(start);
-        var items = new Items(this);
+        var items = new FlowItems(this);
         _pos++;
         while (true)
         {
             SkipFlowSpace();
             if (At(_pos) == ']') break;
-            var item = FlowNode();
+            var item = FlowItem();
             SkipFlowSpace();
             if (At(_pos) == ':')
             {
@@ -215,7 +217,7 @@ internal sealed partial class YamlReader
                 var pairStart = Enter(item.Start);
                 var pair = new Pairs(this);
                 pair.Add(item, FlowValue(']'));
-                item = pair.Close(pairStart);
+                item = new YamlItem(pair.Close(pairStart));
                 _depth--;
             }
             items.Add(item);
@@ -225,7 +227,7 @@ internal sealed partial class YamlReader
         }
         _pos++;
         _depth--;
-        return new YamlSequenceNode(start, items.Close());
+        return items.Close(start);
     }
 
     private YamlMappingNode FlowMapping(YamlMark start)
@@ -237,7 +239,7 @@ internal sealed partial class YamlReader
         {
             SkipFlowSpace();
             if (At(_pos) == '}') break;
-            var key = FlowNode();
+            var key = FlowItem();
             SkipFlowSpace();
             pairs.Add(key, At(_pos) == ':' ? FlowValue('}') : Empty(Here));
             if (At(_pos) == '}') break;
@@ -260,21 +262,24 @@ internal sealed partial class YamlReader
     }
 
     /// <summary>A node inside brackets.</summary>
-    private YamlNode FlowNode()
+    private YamlNode FlowNode() => FlowItem().Node;
+
+    /// <summary>A node inside brackets; a scalar as its text alone (a key or a list's item need no node).</summary>
+    private YamlItem FlowItem()
     {
         var start = Here;
         if (SkipProperties(flow: true))
         {
             SkipFlowSpace();
-            if (At(_pos) is ',' or ']' or '}') return Empty(start);
+            if (At(_pos) is ',' or ']' or '}') return new YamlItem(start, "", ScalarStyle.Plain);
         }
         var c = At(_pos);
         var next = At(_pos + 1);
         return c switch
         {
             '*' => throw Alias(),
-            '[' => FlowSequence(start),
-            '{' => FlowMapping(start),
+            '[' => new YamlItem(FlowSequence(start)),
+            '{' => new YamlItem(FlowMapping(start)),
             '"' or '\'' => Quoted(start, -1, flow: true),
             End when _pos >= _text.Length => throw Error(Here, "the text ends where a value was expected"),
             '?' when IsBlankOrEnd(next) || IsFlowIndicator(next) => throw ExplicitKey(),

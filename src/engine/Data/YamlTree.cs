@@ -36,15 +36,24 @@ internal abstract class YamlNode
     private readonly int _line;
     private readonly int _columnAndStyle;
 
-    protected YamlNode(YamlMark start, int style = 0)
+    protected YamlNode(YamlMark start, int style = 0) : this(start.Line, Pack(start.Column, style))
     {
-        _line = start.Line;
-        _columnAndStyle = Math.Min(start.Column, ColumnMask) | (style << 24);
     }
 
-    public YamlMark Start => new(_line, _columnAndStyle & ColumnMask);
+    private protected YamlNode(int line, int columnAndStyle)
+    {
+        _line = line;
+        _columnAndStyle = columnAndStyle;
+    }
 
+    public YamlMark Start => Unpack(_line, _columnAndStyle);
+
+    internal int Line => _line;
+    internal int ColumnAndStyle => _columnAndStyle;
     private protected int StyleBits => _columnAndStyle >>> 24;
+
+    internal static int Pack(int column, int style) => Math.Min(column, ColumnMask) | (style << 24);
+    internal static YamlMark Unpack(int line, int columnAndStyle) => new(line, columnAndStyle & ColumnMask);
 }
 
 /// <summary>A text value; <see cref="Style"/> tells a quoted empty text from nothing at all.</summary>
@@ -52,69 +61,206 @@ internal sealed class YamlScalarNode : YamlNode
 {
     public YamlScalarNode(YamlMark start, string value, ScalarStyle style) : base(start, (int)style) => Value = value;
 
+    internal YamlScalarNode(int line, int columnAndStyle, string value) : base(line, columnAndStyle) => Value = value;
+
     public string? Value { get; }
     public ScalarStyle Style => (ScalarStyle)StyleBits;
 }
 
+/// <summary>
+/// A mapping's key, or an item of a short list, as it is kept: a scalar as its text and place, with no node of its
+/// own (a level has a hundred thousand keys and numbers, and each node would be one more object to make and to
+/// keep), anything else as its node.
+/// </summary>
+internal readonly struct YamlItem
+{
+    private readonly object _item; // a scalar's text, or the node
+    private readonly int _line;
+    private readonly int _columnAndStyle;
+
+    public YamlItem(YamlMark start, string text, ScalarStyle style)
+    {
+        _item = text;
+        _line = start.Line;
+        _columnAndStyle = YamlNode.Pack(start.Column, (int)style);
+    }
+
+    public YamlItem(YamlNode node)
+    {
+        _item = node is YamlScalarNode { Value: { } text } ? text : node;
+        _line = node.Line;
+        _columnAndStyle = node.ColumnAndStyle;
+    }
+
+    public YamlMark Start => YamlNode.Unpack(_line, _columnAndStyle);
+
+    /// <summary>A scalar's text; null for a list or a mapping.</summary>
+    public string? Text => _item as string;
+
+    internal int Line => _line;
+    internal int ColumnAndStyle => _columnAndStyle;
+
+    /// <summary>The item as a node; a scalar's node is made anew on each call (for messages and the readers of small files).</summary>
+    public YamlNode Node => _item as YamlNode ?? new YamlScalarNode(_line, _columnAndStyle, (string)_item);
+}
+
+/// <summary>
+/// A list. A flow list of up to three plain texts on its own line (a position, a size, a point: most lists of a
+/// level) keeps just their texts and columns; its items' nodes are made when asked for, and
+/// <see cref="YamlSequenceItems.Text"/> reads a text without one.
+/// </summary>
 internal sealed class YamlSequenceNode : YamlNode, IEnumerable<YamlNode>
 {
-    public YamlSequenceNode(YamlMark start, List<YamlNode> children) : base(start) => Children = children;
+    /// <summary>How many plain texts a list may keep without nodes, and the bits each one's column has.</summary>
+    internal const int MostTexts = 3;
+    internal const int ColumnBits = 21;
 
-    public List<YamlNode> Children { get; }
+    private readonly object _items; // YamlNode[], or string[] of plain texts on the list's line
+    private readonly long _columns; // those texts' columns, ColumnBits each
+
+    public YamlSequenceNode(YamlMark start, YamlNode[] items) : base(start) => _items = items;
+
+    internal YamlSequenceNode(YamlMark start, string[] texts, long columns) : base(start)
+    {
+        _items = texts;
+        _columns = columns;
+    }
+
+    /// <summary>The items in order; a view over the list's own storage.</summary>
+    public YamlSequenceItems Children => new(_items, Line, _columns);
 
     public YamlNode this[int index] => Children[index];
 
-    public List<YamlNode>.Enumerator GetEnumerator() => Children.GetEnumerator();
-    IEnumerator<YamlNode> IEnumerable<YamlNode>.GetEnumerator() => GetEnumerator();
-    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+    public YamlSequenceItems.Enumerator GetEnumerator() => Children.GetEnumerator();
+    IEnumerator<YamlNode> IEnumerable<YamlNode>.GetEnumerator() => ((IEnumerable<YamlNode>)Children).GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => ((IEnumerable<YamlNode>)Children).GetEnumerator();
+}
+
+/// <summary>The items of a list in the order written; a view over the list's own storage.</summary>
+internal readonly struct YamlSequenceItems : IReadOnlyList<YamlNode>
+{
+    private readonly object _items;
+    private readonly int _line;
+    private readonly long _columns;
+
+    public YamlSequenceItems(object items, int line, long columns)
+    {
+        _items = items;
+        _line = line;
+        _columns = columns;
+    }
+
+    public int Count => _items is YamlNode[] nodes ? nodes.Length : ((string[])_items).Length;
+
+    public YamlNode this[int index] => _items is YamlNode[] nodes ? nodes[index] : Made(index);
+
+    /// <summary>The text of a scalar item (null for a list or a mapping), without making a node for it.</summary>
+    public string? Text(int index) => _items is YamlNode[] nodes ? YamlNodes.Text(nodes[index]) : ((string[])_items)[index];
+
+    private YamlScalarNode Made(int index)
+    {
+        var column = (int)(_columns >> (index * YamlSequenceNode.ColumnBits)) & ((1 << YamlSequenceNode.ColumnBits) - 1);
+        return new YamlScalarNode(_line, YamlNode.Pack(column, (int)ScalarStyle.Plain), ((string[])_items)[index]);
+    }
+
+    public Enumerator GetEnumerator() => new(this);
+    IEnumerator<YamlNode> IEnumerable<YamlNode>.GetEnumerator() => All().GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => All().GetEnumerator();
+
+    private IEnumerable<YamlNode> All()
+    {
+        for (var i = 0; i < Count; i++) yield return this[i];
+    }
+
+    public struct Enumerator
+    {
+        private readonly YamlSequenceItems _items;
+        private int _index;
+
+        internal Enumerator(YamlSequenceItems items)
+        {
+            _items = items;
+            _index = -1;
+        }
+
+        public readonly YamlNode Current => _items[_index];
+
+        public bool MoveNext() => ++_index < _items.Count;
+    }
 }
 
 internal sealed class YamlMappingNode : YamlNode
 {
-    private readonly KeyValuePair<YamlNode, YamlNode>[] _entries;
+    private readonly YamlEntry[] _entries;
 
-    public YamlMappingNode(YamlMark start, ReadOnlySpan<KeyValuePair<YamlNode, YamlNode>> entries) : base(start) => _entries = entries.ToArray();
+    public YamlMappingNode(YamlMark start, ReadOnlySpan<YamlEntry> entries) : base(start) => _entries = entries.ToArray();
 
     public YamlMappingEntries Children => new(_entries);
 }
 
+/// <summary>A key and its value. A scalar key is kept as its text and place (<see cref="YamlItem"/>): read
+/// <see cref="KeyText"/>; <see cref="Key"/> makes its node, for messages.</summary>
+internal readonly struct YamlEntry
+{
+    private readonly YamlItem _key;
+
+    public YamlEntry(YamlItem key, YamlNode value)
+    {
+        _key = key;
+        Value = value;
+    }
+
+    public YamlNode Value { get; }
+
+    /// <summary>The key's text; null for a key that is a list or a mapping.</summary>
+    public string? KeyText => _key.Text;
+
+    public YamlNode Key => _key.Node;
+
+    public void Deconstruct(out YamlNode key, out YamlNode value)
+    {
+        key = Key;
+        value = Value;
+    }
+}
+
 /// <summary>The keys and values of a mapping in the order written (the reader has refused a scalar key written twice);
 /// a view over the mapping's own storage.</summary>
-internal readonly struct YamlMappingEntries : IReadOnlyList<KeyValuePair<YamlNode, YamlNode>>
+internal readonly struct YamlMappingEntries : IReadOnlyList<YamlEntry>
 {
-    private readonly KeyValuePair<YamlNode, YamlNode>[] _entries;
+    private readonly YamlEntry[] _entries;
 
-    public YamlMappingEntries(KeyValuePair<YamlNode, YamlNode>[] entries) => _entries = entries;
+    public YamlMappingEntries(YamlEntry[] entries) => _entries = entries;
 
     public int Count => _entries.Length;
-    public KeyValuePair<YamlNode, YamlNode> this[int index] => _entries[index];
+    public YamlEntry this[int index] => _entries[index];
     public IEnumerable<YamlNode> Keys => _entries.Select(e => e.Key);
 
     /// <summary>The value of the scalar key with that text.</summary>
     public bool TryGetValue(string key, out YamlNode value)
     {
-        foreach (var (k, v) in _entries)
-            if (k is YamlScalarNode s && s.Value == key) { value = v; return true; }
+        foreach (var e in _entries)
+            if (e.KeyText == key) { value = e.Value; return true; }
         value = null!;
         return false;
     }
 
     public Enumerator GetEnumerator() => new(_entries);
-    IEnumerator<KeyValuePair<YamlNode, YamlNode>> IEnumerable<KeyValuePair<YamlNode, YamlNode>>.GetEnumerator() => ((IEnumerable<KeyValuePair<YamlNode, YamlNode>>)_entries).GetEnumerator();
+    IEnumerator<YamlEntry> IEnumerable<YamlEntry>.GetEnumerator() => ((IEnumerable<YamlEntry>)_entries).GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => _entries.GetEnumerator();
 
     public struct Enumerator
     {
-        private readonly KeyValuePair<YamlNode, YamlNode>[] _entries;
+        private readonly YamlEntry[] _entries;
         private int _index;
 
-        internal Enumerator(KeyValuePair<YamlNode, YamlNode>[] entries)
+        internal Enumerator(YamlEntry[] entries)
         {
             _entries = entries;
             _index = -1;
         }
 
-        public readonly KeyValuePair<YamlNode, YamlNode> Current => _entries[_index];
+        public readonly YamlEntry Current => _entries[_index];
 
         public bool MoveNext() => ++_index < _entries.Length;
     }

@@ -26,16 +26,39 @@ internal static class ComponentDump
                 break;
         }
         w.WriteStartObject("fields");
-        foreach (var f in PublicFields(c.GetType()))
+        foreach (var m in StateMembers(c.GetType()))
         {
-            w.WritePropertyName(f.Name);
-            DumpValues.Write(w, f.GetValue(c), depth: 0);
+            w.WritePropertyName(m.Name);
+            DumpValues.Write(w, m is FieldInfo f ? f.GetValue(c) : ((PropertyInfo)m).GetValue(c), depth: 0);
         }
         w.WriteEndObject();
         w.WriteEndObject();
     }
 
     private static readonly Dictionary<Type, FieldInfo[]> Cache = new();
+    private static readonly Dictionary<Type, MemberInfo[]> StateCache = new();
+
+    /// <summary>
+    /// What a component shows as its fields: its public instance fields, and a collider's shape fields, which are
+    /// properties (so that writes reach the physics), in declared order, base classes first.
+    /// </summary>
+    internal static MemberInfo[] StateMembers(Type type)
+    {
+        lock (StateCache)
+        {
+            if (StateCache.TryGetValue(type, out var known)) return known;
+            var chain = new List<Type>();
+            for (var t = type; t != null && t != typeof(object); t = t.BaseType) chain.Insert(0, t);
+            const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
+            var members = chain.SelectMany(t =>
+                (typeof(Collider).IsAssignableFrom(t)
+                    ? t.GetProperties(declared).Where(p => p.SetMethod is { IsPublic: true }).OrderBy(p => p.MetadataToken).Cast<MemberInfo>()
+                    : Enumerable.Empty<MemberInfo>())
+                .Concat(t.GetFields(declared).OrderBy(f => f.MetadataToken))).ToArray();
+            StateCache[type] = members;
+            return members;
+        }
+    }
 
     /// <summary>Public instance fields in declared order, base classes first.</summary>
     internal static FieldInfo[] PublicFields(Type type)

@@ -9,15 +9,22 @@ namespace Whiskers.Engine;
 /// <summary>
 /// Base of the 2D colliders: an offset in the object's space, a trigger flag, and the enabled flag.
 /// Shapes are placed through the object's whole transform, so a facing of (0, 180, 0) mirrors them and a tilt turns them.
-/// Changes of the transform, the layer, the trigger flag, the offset and the size fields apply at the next physics step;
-/// after changing <c>points</c> in place, call <see cref="Refresh"/>.
+/// Changes of the transform, the layer, the trigger flag, the offset and the size fields apply at the next physics step
+/// (the shape fields are properties that tell the bridge of a write); after changing <c>points</c> in place, call <see cref="Refresh"/>.
 /// </summary>
 public abstract class Collider : Component
 {
-    public Vector2 offset;
-    public bool isTrigger;
-    public float friction = 0.4f;
-    public float bounciness;
+    private Vector2 _offset;
+    private bool _isTrigger;
+    private float _friction = 0.4f;
+    private float _bounciness;
+
+    // The shape fields are properties so that a write tells the bridge: it compares the fields of the colliders
+    // written since the last step, not of every collider in every step.
+    public Vector2 offset { get => _offset; set { _offset = value; NoteShapeWrite(); } }
+    public bool isTrigger { get => _isTrigger; set { _isTrigger = value; NoteShapeWrite(); } }
+    public float friction { get => _friction; set { _friction = value; NoteShapeWrite(); } }
+    public float bounciness { get => _bounciness; set { _bounciness = value; NoteShapeWrite(); } }
 
     // Bridge state, kept by PhysicsWorld.
     internal int Id;
@@ -90,7 +97,24 @@ public abstract class Collider : Component
     }
 
     /// <summary>Rebuilds the shape at the next physics step (after editing point lists in place).</summary>
-    public void Refresh() => _forceRebuild = true;
+    public void Refresh()
+    {
+        _forceRebuild = true;
+        NoteShapeWrite();
+    }
+
+    /// <summary>Set while the collider waits in the bridge's list of colliders written since the last step.</summary>
+    internal bool ShapeNoted;
+
+    /// <summary>A shape field was written: the next step compares this collider's fields with the built ones.</summary>
+    private protected void NoteShapeWrite()
+    {
+        // Not in a world yet: the fixtures are built from the fields as they are then.
+        if (Registered && !ShapeNoted) World.Physics.NoteShapeWrite(this);
+    }
+
+    /// <summary>Whether the shape can change without a write the collider hears (a point list edited in place).</summary>
+    internal virtual bool HasPointList => false;
 
     /// <summary>Enabled, on an active object, not destroyed.</summary>
     internal bool WantsSimulation => Registered && enabled && !IsDestroyed && Owner.ActiveInHierarchy;
@@ -154,14 +178,17 @@ public abstract class Collider : Component
 
 public sealed class BoxCollider : Collider
 {
+    private Vector2 _size = Vector2.One;
+    private float _cornerBevel;
+
     [DataRange(0, 1e6, AboveMin = true)]
-    public Vector2 size = Vector2.One;
+    public Vector2 size { get => _size; set { _size = value; NoteShapeWrite(); } }
 
     /// <summary>
     /// How much is cut off each corner, along both sides (0: a sharp box). A bevelled box slides over the seam
     /// between two pieces of ground and onto steps lower than the bevel instead of catching on their corners.
     /// </summary>
-    public float cornerBevel;
+    public float cornerBevel { get => _cornerBevel; set { _cornerBevel = value; NoteShapeWrite(); } }
 
     private Vector2 _bakedSize;
     private float _bakedBevel;
@@ -203,9 +230,11 @@ public sealed class BoxCollider : Collider
 
 public sealed class CircleCollider : Collider
 {
-    [DataRange(0, 1e6, AboveMin = true)]
-    public float radius = 0.5f;
+    private float _radius = 0.5f;
     private float _bakedRadius;
+
+    [DataRange(0, 1e6, AboveMin = true)]
+    public float radius { get => _radius; set { _radius = value; NoteShapeWrite(); } }
 
     internal override void BuildShapes(Matrix3x2 frame, List<Shape> into)
     {
@@ -227,6 +256,8 @@ public sealed class PolygonCollider : Collider
     public List<Vector2> points = new();
     private int _bakedCount;
 
+    internal override bool HasPointList => true;
+
     internal override void BuildShapes(Matrix3x2 frame, List<Shape> into)
     {
         var v = new nkast.Aether.Physics2D.Common.Vertices(points.Count);
@@ -243,6 +274,8 @@ public sealed class EdgeCollider : Collider
 {
     public List<Vector2> points = new();
     private int _bakedCount;
+
+    internal override bool HasPointList => true;
 
     internal override void BuildShapes(Matrix3x2 frame, List<Shape> into)
     {

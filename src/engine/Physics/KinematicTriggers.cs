@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
     private ATransform _kinematicTransform;
 
     /// <summary>Boxes (metres) where fixtures appeared, went, or moved since the last collection, outside dynamic bodies.</summary>
-    private readonly List<AABB> _changedBoxes = new();
+    private readonly List<AABB> _changedBoxes = new(64);
 
     /// <summary>Notes where a body's fixtures stand now, as a change that resting kinematic bodies there must look at again.</summary>
     internal void NoteChangedBody(Body body, bool evenDynamic = false)

@@ -9,14 +9,18 @@ namespace Whiskers.Engine;
 /// </summary>
 internal sealed class PhysicsPhaseTimes
 {
-    public enum Part { Behaviours, BodiesIn, Library, BodiesOut, KinematicTriggers, Reports, AfterStep }
+    public enum Part { Behaviours, Structure, BodiesIn, ShapeFields, StaticsIn, CollidersIn, Library, BodiesOut, KinematicTriggers, Reports, AfterStep }
 
     public static readonly int PartCount = Enum.GetValues<Part>().Length;
 
     public readonly long[] Ticks = new long[PartCount];
     public readonly Dictionary<Type, long> BehaviourTicks = new();
     public readonly Dictionary<Type, long> ReportTicks = new();
+    /// <summary>Physics steps run by behaviours of each type (over all steps), to tell many cheap ones from a few dear ones.</summary>
+    public readonly Dictionary<Type, long> BehaviourCalls = new();
     public long Steps;
+    /// <summary>Library bodies of dynamic and kinematic objects, and static bodies synced, added up over the steps.</summary>
+    public long Bodies, StaticsSynced;
 
     public static long Now() => Stopwatch.GetTimestamp();
 

@@ -19,11 +19,17 @@ public sealed partial class PhysicsWorld
     private readonly List<BodyAnchor> _bodyAnchors = new();
     private readonly List<BodyAnchor> _staticAnchors = new();
     private readonly Dictionary<SceneObject, BodyAnchor> _staticByObject = new();
+    // The lists of things noted between steps start with room for many: they are filled while behaviours and
+    // animations run, and a first busy step in the middle of play must not allocate.
     /// <summary>Static bodies whose object moved or changed layer, or whose shape fields changed, since the last step.</summary>
-    private readonly List<BodyAnchor> _changedStatics = new();
+    private readonly List<BodyAnchor> _changedStatics = new(64);
     /// <summary>The changed static bodies this step syncs, in the order of <see cref="_staticAnchors"/>.</summary>
-    private readonly List<BodyAnchor> _syncingStatics = new();
+    private readonly List<BodyAnchor> _syncingStatics = new(64);
     private readonly List<Collider> _pending = new();
+    /// <summary>Colliders whose shape fields were written since the last step (each once), compared with their built shape.</summary>
+    private readonly List<Collider> _shapeWritten = new(64);
+    /// <summary>Polygon and edge colliders: their point count can change without a write the collider hears.</summary>
+    private readonly List<Collider> _pointLists = new();
     private readonly List<Shape> _shapeScratch = new();
     private readonly uint[] _appliedMatrix = new uint[32];
     private readonly ContactTracker _contacts;
@@ -54,6 +60,8 @@ public sealed partial class PhysicsWorld
     /// <summary>When set (benchmarks), <see cref="LibraryStepSeconds"/> adds up the time of the library's own steps.</summary>
     internal bool MeasureLibraryTime;
     internal double LibraryStepSeconds;
+    /// <summary>With <see cref="MeasureLibraryTime"/>: the time of the behaviours' physics steps (the game's own rules), which the world adds up.</summary>
+    internal double BehaviourStepSeconds;
 
     /// <summary>When set (benchmarks), each physics step adds where its time went.</summary>
     internal PhysicsPhaseTimes? PhaseTimes;
@@ -82,7 +90,14 @@ public sealed partial class PhysicsWorld
         c.Registered = true;
         c.Id = ++_nextColliderId;
         _colliders.Add(c);
+        if (c.HasPointList) _pointLists.Add(c);
         OnLiveChanged(c);
+    }
+
+    internal void NoteShapeWrite(Collider c)
+    {
+        c.ShapeNoted = true;
+        _shapeWritten.Add(c);
     }
 
     internal void Unregister(Collider c)
@@ -91,6 +106,7 @@ public sealed partial class PhysicsWorld
         c.Registered = false;
         Detach(c);
         _colliders.Remove(c);
+        if (c.HasPointList) _pointLists.Remove(c);
     }
 
     internal void OnLiveChanged(Collider c)
@@ -284,14 +300,24 @@ public sealed partial class PhysicsWorld
         QueryEpoch++;
         EnsureStructure();
         if (MatrixChanged()) RebuildAllFixtures();
+        if (times != null) mark = times.Add(PhysicsPhaseTimes.Part.Structure, mark);
         var gravity = PhysicsScale.ToPhysics(Gravity);
         for (var i = 0; i < _bodyAnchors.Count; i++) _bodyAnchors[i].SyncIn(dt, gravity, this);
+        if (times != null) mark = times.Add(PhysicsPhaseTimes.Part.BodiesIn, mark);
         TakeChangedStatics();
+        if (times != null) mark = times.Add(PhysicsPhaseTimes.Part.ShapeFields, mark);
         for (var i = 0; i < _syncingStatics.Count; i++) _syncingStatics[i].SyncIn(dt, gravity, this);
+        if (times != null)
+        {
+            mark = times.Add(PhysicsPhaseTimes.Part.StaticsIn, mark);
+            times.Bodies += _bodyAnchors.Count;
+            times.StaticsSynced += _syncingStatics.Count;
+        }
         SyncColliders(_bodyAnchors);
         SyncColliders(_syncingStatics);
         _syncingStatics.Clear();
-        if (times != null) mark = times.Add(PhysicsPhaseTimes.Part.BodiesIn, mark);
+        SettleShapeWrites();
+        if (times != null) mark = times.Add(PhysicsPhaseTimes.Part.CollidersIn, mark);
 
         var before = MeasureLibraryAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
         var started = MeasureLibraryTime ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
@@ -314,13 +340,18 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The static bodies to sync in this step, in the order of the list of all static bodies (the order in which the
     /// library sees their moves and rebuilds): those whose object moved or changed layer, and those with a collider
-    /// whose shape fields changed (plain fields, so they are compared here).
+    /// whose shape fields changed (of the colliders written since the last step and those with point lists).
     /// </summary>
     private void TakeChangedStatics()
     {
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _pointLists.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _pointLists[i];
+            if (!c.ShapeNoted && c.ShapeFieldsChanged()) NoteShapeWrite(c);
+        }
+        for (var i = 0; i < _shapeWritten.Count; i++)
+        {
+            var c = _shapeWritten[i];
             if (c.ShapeFieldsChanged() && c.Anchor is { IsStatic: true } anchor) anchor.NoteChanged();
         }
         for (var i = 0; i < _changedStatics.Count; i++)
@@ -362,10 +393,26 @@ public sealed partial class PhysicsWorld
                     if (!Close(frame, c.BakedFrame)) BuildFixtures(c);
                     else c.SyncedVersion = t.Version;
                 }
-                if (c.SyncedLayerVersion != c.Owner.LayerVersion || c.ShapeFieldsChanged()) BuildFixtures(c);
+                if (c.SyncedLayerVersion != c.Owner.LayerVersion || (c.ShapeNoted && c.ShapeFieldsChanged())) BuildFixtures(c);
             }
         }
         if (_rebindAll) EnsureStructure();
+    }
+
+    /// <summary>
+    /// After the colliders' sync: the written colliders are done with, except one that still differs from its built
+    /// shape (passed over while it waits to be re-homed), which is compared again at the next step.
+    /// </summary>
+    private void SettleShapeWrites()
+    {
+        var kept = 0;
+        for (var i = 0; i < _shapeWritten.Count; i++)
+        {
+            var c = _shapeWritten[i];
+            if (c.Registered && c.Anchor != null && c.ShapeFieldsChanged()) _shapeWritten[kept++] = c;
+            else c.ShapeNoted = false;
+        }
+        _shapeWritten.RemoveRange(kept, _shapeWritten.Count - kept);
     }
 
     private static bool Close(Matrix3x2 a, Matrix3x2 b)

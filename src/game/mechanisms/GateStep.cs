@@ -17,7 +17,7 @@ internal static class GateStep
         var step = g.GateSpeed * stepTime;
         // A closing gate waits while its leading edge is on the cat, instead of pressing it into the ground.
         if (!opening && CatGuard.WouldPress(g.Gate, target, step)) step = 0;
-        gate.Position = Motion.StepTowardFlat(gate.Position, target, step);
+        Placement.MoveTo(gate, Motion.StepTowardFlat(gate.Position, target, step));
         // A target with a depth other than 0 is never reached: the gate's own depth is held at 0.
         if (Motion.Arrived(gate.Position, target)) g.GateSpeed = 0;
 

@@ -58,7 +58,7 @@ public class YamlReaderTests
         {
             var what = node switch { YamlScalarNode s => Scalar(s.Value ?? "", s.Style), YamlSequenceNode => "[", _ => "{" };
             nodes.Add($"{what} {node.Start.Line}:{node.Start.Column}");
-            if (node is YamlSequenceNode seq) seq.Children.ForEach(Walk);
+            if (node is YamlSequenceNode seq) foreach (var item in seq.Children) Walk(item);
             if (node is YamlMappingNode map)
                 foreach (var (k, v) in map.Children) { Walk(k); Walk(v); }
         }
@@ -68,6 +68,34 @@ public class YamlReaderTests
             "{ 1:1", "objects 1:1", "[ 2:3", "{ 2:5", "name 2:5", "A 2:11", "tags 3:5", "[ 3:11", "x 3:12", "\"y\" 3:15",
             "note 4:5", ">long> 4:11", "empty 6:5", " 6:11", " 7:4", "{ 8:5", "k 8:7", " 8:10",
         }, nodes);
+    }
+
+    // A short list of plain texts on its own line keeps their texts and columns instead of a node each; every other
+    // list keeps nodes. Either way each item reads with its own text, style and place.
+    [Theory]
+    [InlineData("a: [1, -2.5, x]\n", "1 1:5 | -2.5 1:8 | x 1:14")]
+    [InlineData("a: [  7,8 ]\n", "7 1:7 | 8 1:9")]
+    [InlineData("a: [1, \"2\"]\n", "1 1:5 | \"2\" 1:8")]
+    [InlineData("a: [1,\n  2]\n", "1 1:5 | 2 2:3")]
+    [InlineData("a: [1, 2, 3, 4]\n", "1 1:5 | 2 1:8 | 3 1:11 | 4 1:14")]
+    [InlineData("a: [x: 1, y]\n", "{ 1:5 | y 1:11")]
+    [InlineData("a: [[1, 2], [3]]\n", "[ 1:5 | [ 1:13")]
+    [InlineData("- [p, q]\n", "p 1:4 | q 1:7")]
+    public void A_short_list_reads_each_item_with_its_text_and_place(string yaml, string expected)
+    {
+        var root = GuardedYaml.Load(yaml)[0];
+        var list = root is YamlMappingNode map ? (YamlSequenceNode)map.Children[0].Value : (YamlSequenceNode)((YamlSequenceNode)root).Children[0];
+        var items = list.Children;
+        var shown = new List<string>();
+        for (var i = 0; i < items.Count; i++)
+        {
+            var node = items[i];
+            var what = node switch { YamlScalarNode s => Scalar(s.Value ?? "", s.Style), YamlSequenceNode => "[", _ => "{" };
+            shown.Add($"{what} {node.Start.Line}:{node.Start.Column}");
+            Assert.Equal(YamlNodes.Text(node), items.Text(i));
+        }
+        Assert.Equal(expected, string.Join(" | ", shown));
+        Assert.Equal(shown, list.Select(n => $"{(n is YamlScalarNode s ? Scalar(s.Value ?? "", s.Style) : n is YamlSequenceNode ? "[" : "{")} {n.Start.Line}:{n.Start.Column}"));
     }
 
     public static TheoryData<string, int, string> Refusals => new()

@@ -21,7 +21,10 @@ public sealed class SkyPainter
     /// <summary>Called once a frame before drawing.</summary>
     public void BeginFrame() => _frame++;
 
-    public int Draw(SkyGradient sky, double clock)
+    private readonly Vector2[] _parts = new Vector2[ScreenCover.Capacity + 1];
+
+    /// <summary>Draws the sky at place <paramref name="at"/> of the draw order, leaving out the rows <paramref name="cover"/> says later bands hide.</summary>
+    public int Draw(SkyGradient sky, double clock, ScreenCover cover, int at)
     {
         if (sky != _current)
         {
@@ -35,25 +38,31 @@ public sealed class SkyPainter
         var n = 0;
         if (_previous != null && t < 1)
         {
-            Fill(_previous, 1);
-            n++;
+            n += Fill(_previous, 1, cover, at);
         }
         else _previous = null;
-        Fill(sky, t);
+        n += Fill(sky, t, cover, at);
         var haze = sky.bottom.Times(sky.color);
         Haze = _previous == null ? haze : Rgba.Lerp(_previous.bottom.Times(_previous.color), haze, t);
-        return n + 1;
+        return n;
     }
 
-    private static void Fill(SkyGradient sky, float alpha)
+    private int Fill(SkyGradient sky, float alpha, ScreenCover cover, int at)
     {
         var top = sky.top.Times(sky.color).WithAlpha(alpha);
         var bottom = sky.bottom.Times(sky.color).WithAlpha(alpha);
         // A sky that covers the view hides what is under it: no need to blend.
         var opaque = top.a == 255 && bottom.a == 255;
         if (opaque) Paint.Opaque(true);
-        Paint.VerticalGradient(0, 0, ViewMath.VirtualWidth, ViewMath.VirtualHeight, top, bottom);
+        var n = cover.Uncovered(at, 0, ViewMath.VirtualHeight, _parts);
+        for (var i = 0; i < n; i++)
+        {
+            var (a, b) = (_parts[i].X, _parts[i].Y);
+            Paint.VerticalGradient(0, a, ViewMath.VirtualWidth, b - a,
+                Rgba.Lerp(top, bottom, a / ViewMath.VirtualHeight), Rgba.Lerp(top, bottom, b / ViewMath.VirtualHeight));
+        }
         if (opaque) Paint.Opaque(false);
+        return n;
     }
 }
 
@@ -141,12 +150,42 @@ public static class SilhouetteProfile
     }
 }
 
-/// <summary>Draws a silhouette band across the view, column by column, with a feathered top and a misty foot.</summary>
+/// <summary>
+/// Draws a silhouette band across the view, column by column, with a feathered top and a misty foot. Each frame the
+/// bands in the draw order are first planned (their profile in view and the rows their opaque bodies cover), so
+/// that the sky and farther bands leave out rows a nearer band hides (<see cref="ScreenCover"/>).
+/// </summary>
 public sealed class SilhouettePainter
 {
-    /// <summary>The band's colour at a depth: the nearer, the more its own colour; the farther, the more the haze's.</summary>
-    private readonly Vector2[] _points = new Vector2[512];
+    public const int PlannedBands = 16;
+    private const int MaxPoints = 256;
 
+    private sealed class Plan
+    {
+        public Silhouette? Band;
+        public int At;
+        public readonly Vector2[] Points = new Vector2[MaxPoints];
+        public int Columns;
+        public float Presence, Base, End, Low;
+        public bool Hanging, Opaque;
+    }
+
+    private readonly Plan[] _plans = new Plan[PlannedBands];
+    private readonly Plan _spare = new();
+    private int _planned;
+    private readonly FillQuad[] _pieces = new FillQuad[2048];
+    private readonly int[] _slabs = new int[MaxPoints];
+    private readonly Vector2[] _parts = new Vector2[ScreenCover.Capacity + 1];
+
+    public SilhouettePainter()
+    {
+        for (var i = 0; i < _plans.Length; i++) _plans[i] = new Plan();
+    }
+
+    /// <summary>The rows the planned bands cover; the sky reads it too.</summary>
+    public ScreenCover Cover { get; } = new();
+
+    /// <summary>The band's colour at a depth: the nearer, the more its own colour; the farther, the more the haze's.</summary>
     public static Rgba ColourAt(Rgba own, Rgba haze, float depth) => Rgba.Lerp(own, haze with { a = own.a }, depth * 0.85f);
 
     public const float PresenceFade = 80;
@@ -158,54 +197,132 @@ public sealed class SilhouettePainter
         return Math.Clamp(MathF.Min(x - from, to - x) / PresenceFade + 1, 0, 1);
     }
 
-    public int Draw(Silhouette s, CameraView view, Rgba skyHaze)
+    /// <summary>Forgets last frame's plans.</summary>
+    public void BeginFrame()
+    {
+        _planned = 0;
+        Cover.Clear();
+    }
+
+    /// <summary>Works out the band's profile in view, before anything is drawn; <paramref name="at"/> is its place in the draw order.</summary>
+    public void Prepare(Silhouette s, CameraView view, int at)
+    {
+        if (_planned >= _plans.Length) return;
+        var plan = _plans[_planned];
+        if (!Compute(s, view, at, plan)) return;
+        _planned++;
+        if (!plan.Opaque) return;
+        if (plan.Hanging) Cover.Add(at, MathF.Max(0, plan.End), MathF.Min(ViewMath.VirtualHeight, plan.Low));
+        else Cover.Add(at, MathF.Max(0, plan.Low), MathF.Min(ViewMath.VirtualHeight, plan.End));
+    }
+
+    private static bool Compute(Silhouette s, CameraView view, int at, Plan plan)
     {
         var presence = Presence(s.fromX, s.toX, view.Centre.X);
-        if (presence <= 0) return 0;
-        var haze = s.haze.a == 0 ? skyHaze : s.haze;
-        var colour = ColourAt(s.color, haze, s.depth);
-        if (presence < 1) colour = colour.WithAlpha(presence);
-        var foot = Rgba.Lerp(colour, haze with { a = colour.a }, 0.35f);
+        if (presence <= 0) return false;
+        plan.Band = s;
+        plan.At = at;
+        plan.Presence = presence;
         var ppu = view.PixelsPerUnit;
         var origin = s.transform.Position;
         var baseY = origin.Y + (view.Centre.Y - origin.Y) * s.depth;
         var step = s.shape is SilhouetteShape.Reeds or SilhouetteShape.Forest or SilhouetteShape.Stalactites ? 6f : 14f;
         var hanging = s.shape == SilhouetteShape.Stalactites;
         var baseScreen = view.ToScreen(new Vector2(0, baseY)).Y;
-        var end = hanging ? MathF.Max(0, baseScreen - MathF.Max(0, s.skirt) * ppu) : MathF.Min(ViewMath.VirtualHeight, baseScreen + MathF.Max(0, s.skirt) * ppu);
-        var columns = Math.Min(_points.Length - 1, (int)MathF.Ceiling(ViewMath.VirtualWidth / step));
+        plan.Hanging = hanging;
+        plan.Base = baseScreen;
+        plan.End = hanging ? MathF.Max(0, baseScreen - MathF.Max(0, s.skirt) * ppu) : MathF.Min(ViewMath.VirtualHeight, baseScreen + MathF.Max(0, s.skirt) * ppu);
+        var columns = Math.Min(MaxPoints - 1, (int)MathF.Ceiling(ViewMath.VirtualWidth / step));
+        plan.Columns = columns;
+        var low = hanging ? float.MaxValue : float.MinValue;
         for (var i = 0; i <= columns; i++)
         {
             var sx = i * step;
             var u = view.Centre.X * (1 - s.depth) + (sx - ViewMath.VirtualWidth / 2f) / ppu - origin.X;
             var h = SilhouetteProfile.Height(s.shape, u, s.height, s.spacing, s.seed) * ppu;
-            _points[i] = new Vector2(sx, hanging ? baseScreen + h : baseScreen - h);
+            var y = hanging ? baseScreen + h : baseScreen - h;
+            plan.Points[i] = new Vector2(sx, y);
+            low = hanging ? MathF.Min(low, y) : MathF.Max(low, y);
         }
+        plan.Low = low;
+        // The haze never changes the alpha: whether the band hides what is behind it is known before the sky is drawn.
+        plan.Opaque = presence >= 1 && s.color.a == 255;
+        return true;
+    }
+
+    public int Draw(Silhouette s, CameraView view, Rgba skyHaze)
+    {
+        Plan? plan = null;
+        for (var i = 0; i < _planned; i++)
+            if (_plans[i].Band == s) plan = _plans[i];
+        if (plan == null)
+        {
+            // Not planned (more bands than plans): drawn whole, hiding nothing.
+            if (!Compute(s, view, int.MaxValue, _spare)) return 0;
+            plan = _spare;
+        }
+        var haze = s.haze.a == 0 ? skyHaze : s.haze;
+        var colour = ColourAt(s.color, haze, s.depth);
+        if (plan.Presence < 1) colour = colour.WithAlpha(plan.Presence);
+        var foot = Rgba.Lerp(colour, haze with { a = colour.a }, 0.35f);
+        var points = plan.Points.AsSpan(0, plan.Columns + 1);
+        float baseScreen = plan.Base, end = plan.End, low = plan.Low;
+        var hanging = plan.Hanging;
+        var quads = 0;
         // The body first, without blending when it is opaque (most of its pixels); then the feathered edge over it.
-        var opaque = colour.a == 255 && foot.a == 255;
-        if (opaque) Paint.Opaque(true);
-        if (hanging) Paint.VerticalGradient(0, end, ViewMath.VirtualWidth, baseScreen - end, foot, colour);
-        else Paint.VerticalGradient(0, baseScreen, ViewMath.VirtualWidth, end - baseScreen, colour, foot);
-        // Columns cover only what stands above the band's lowest point in view; one rectangle fills below it. Short
-        // primitives are what software GL draws fastest.
-        var low = hanging ? float.MaxValue : float.MinValue;
-        for (var i = 0; i <= columns; i++) low = hanging ? MathF.Min(low, _points[i].Y) : MathF.Max(low, _points[i].Y);
-        if (hanging) Paint.VerticalGradient(0, low, ViewMath.VirtualWidth, baseScreen - low, colour, colour);
-        else Paint.VerticalGradient(0, low, ViewMath.VirtualWidth, baseScreen - low, colour, colour);
-        for (var i = 1; i <= columns; i++)
+        if (plan.Opaque) Paint.Opaque(true);
+        if (hanging)
         {
-            Vector2 prev = _points[i - 1], p = _points[i];
-            // Corners of one colour keep the quads' halves from showing as stripes.
-            if (hanging) Paint.Quad(new(prev.X, low), prev, p, new(p.X, low), colour);
-            else Paint.Quad(prev, new(prev.X, low), new(p.X, low), p, colour);
+            quads += Rows(plan.At, end, baseScreen, foot, colour);
+            quads += Rows(plan.At, baseScreen, low, colour, colour);
         }
-        if (opaque) Paint.Opaque(false);
-        for (var i = 1; i <= columns; i++)
+        else
         {
-            Vector2 prev = _points[i - 1], p = _points[i];
+            quads += Rows(plan.At, baseScreen, end, colour, foot);
+            quads += Rows(plan.At, low, baseScreen, colour, colour);
+        }
+        // What stands above the band's lowest point in view: columns down to a slab line, wide pieces below it.
+        // Corners of one colour keep the quads' halves from showing as stripes.
+        var n = BandFill.Pieces(points, low, hanging, _pieces, _slabs);
+        if (n >= 0)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                ref readonly var q = ref _pieces[i];
+                Paint.Quad(q.A, q.B, q.C, q.D, colour);
+            }
+            quads += n;
+        }
+        else
+        {
+            for (var i = 1; i < points.Length; i++)
+            {
+                Vector2 prev = points[i - 1], p = points[i];
+                if (hanging) Paint.Quad(new(prev.X, low), prev, p, new(p.X, low), colour);
+                else Paint.Quad(prev, new(prev.X, low), new(p.X, low), p, colour);
+            }
+            quads += points.Length - 1;
+        }
+        if (plan.Opaque) Paint.Opaque(false);
+        for (var i = 1; i < points.Length; i++)
+        {
+            Vector2 prev = points[i - 1], p = points[i];
             Paint.Feather(prev, p, hanging ? Down(prev, p) : -Down(prev, p), colour, colour);
         }
-        return 1 + 2 * columns;
+        return quads + points.Length - 1;
+    }
+
+    /// <summary>Full-width rows [y0, y1) shading from <paramref name="top"/> to <paramref name="bottom"/>, less what nearer bands hide.</summary>
+    private int Rows(int at, float y0, float y1, Rgba top, Rgba bottom)
+    {
+        if (y1 <= y0) return 0;
+        var n = Cover.Uncovered(at, y0, y1, _parts);
+        for (var i = 0; i < n; i++)
+        {
+            var (a, b) = (_parts[i].X, _parts[i].Y);
+            Paint.VerticalGradient(0, a, ViewMath.VirtualWidth, b - a, Rgba.Lerp(top, bottom, (a - y0) / (y1 - y0)), Rgba.Lerp(top, bottom, (b - y0) / (y1 - y0)));
+        }
+        return n;
     }
 
     /// <summary>The unit normal of a screen segment on its lower side.</summary>

@@ -184,7 +184,8 @@ public sealed class HazardPainter
 
 /// <summary>
 /// Water over the zone's box: a translucent body shading deeper toward the bottom, a moving double surface line and
-/// slow glints under it. Only the columns in view are drawn.
+/// slow glints under it. Only the columns in view are drawn, and only as deep as the waves reach: the body under
+/// them is one quad, which software GL shades several times faster than the same area in narrow columns.
 /// </summary>
 public sealed class WaterPainter
 {
@@ -212,7 +213,12 @@ public sealed class WaterPainter
         var top = look.surfaceColor.Times(tint);
         var deep = look.deepColor.Times(tint);
         var line = look.lineColor.Times(tint);
-        var quads = 0;
+        var quads = 1;
+        // Under the lowest trough (a pixel of margin) the body is one quad; the colour there is the gradient's.
+        var surface = at.At(new(0, max.Y)).Y;
+        var under = MathF.Min(bottom, surface + MathF.Abs(look.waveHeight) * 0.5f * ppu + 1);
+        var underColour = Rgba.Lerp(top, deep, bottom > surface ? (under - surface) / (bottom - surface) : 1);
+        Paint.Quad(new(left, under), new(left, bottom), new(right, bottom), new(right, under), underColour, deep, deep, underColour);
         var prev = Vector2.Zero;
         for (var i = 0; i <= columns; i++)
         {
@@ -222,7 +228,7 @@ public sealed class WaterPainter
             var p = new Vector2(sx, sy);
             if (i > 0)
             {
-                Paint.Quad(prev, new(prev.X, bottom), new(p.X, bottom), p, top, deep, deep, top);
+                Paint.Quad(prev, new(prev.X, under), new(p.X, under), p, top, underColour, underColour, top);
                 Paint.Band(prev, p, MathF.Max(1.5f, 0.35f * ppu), line);
                 var glint = line.WithAlpha(0.3f);
                 var g0 = prev + new Vector2(0, 0.9f * ppu + MathF.Sin(t * 1.7f + i) * 0.3f * ppu);

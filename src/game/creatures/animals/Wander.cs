@@ -23,7 +23,7 @@ internal static class Wander
         float startWaitTime, float legSpeed, float stepTime)
     {
         var target = points[spot].Transform.Position;
-        self.Position = AmbusherSteps.TowardInPlane(self.Position, target, speed * stepTime);
+        Placement.MoveTo(self, AmbusherSteps.TowardInPlane(self.Position, target, speed * stepTime));
         if (!(AmbusherSteps.PlaneDistance(self.Position, target) < ArrivalDistance)) return false;
         if (waitTime <= 0)
         {

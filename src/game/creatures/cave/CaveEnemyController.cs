@@ -52,14 +52,14 @@ public class CaveEnemyController : Behaviour
         if (activeMove) Patrol();
         AnimateBySpeed();
         if (AtackEnemy)
-            transform.EulerAngles = Cat.Transform.Position.X >= transform.Position.X ? AmbusherSteps.Turned : AmbusherSteps.Unturned;
+            Placement.Face(transform, Cat.Transform.Position.X >= transform.Position.X ? AmbusherSteps.Turned : AmbusherSteps.Unturned);
     }
 
     private void Patrol()
     {
         kill = false;
         var target = points[randomspot].Transform.Position;
-        transform.Position = AmbusherSteps.TowardInPlane(transform.Position, target, speed * Time.DeltaTime);
+        Placement.MoveTo(transform, AmbusherSteps.TowardInPlane(transform.Position, target, speed * Time.DeltaTime));
         if (AmbusherSteps.PlaneDistance(transform.Position, target) < ArrivalDistance)
         {
             if (waitTime <= 0)
@@ -71,7 +71,7 @@ public class CaveEnemyController : Behaviour
             else waitTime -= Time.DeltaTime;
         }
         var facing = points[randomspot].Transform.Position;
-        transform.EulerAngles = transform.Position.X <= facing.X ? AmbusherSteps.Turned : AmbusherSteps.Unturned;
+        Placement.Face(transform, transform.Position.X <= facing.X ? AmbusherSteps.Turned : AmbusherSteps.Unturned);
     }
 
     // Exact comparisons: a scene speed between the three written values leaves the flags alone.
