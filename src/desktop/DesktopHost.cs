@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Whiskers.Desktop.Drawing;
 using Whiskers.Engine;
 using Whiskers.Engine.Hosting;
 
@@ -16,11 +17,13 @@ public static class DesktopHost
         StartupTrace.Mark("host run");
         var dataDir = Path.GetFullPath(options.DataDir ?? HostServices.DefaultDataDirectory());
         // Runs that take pictures (a screenshot, a map, shots along a run) never depend on the stored window. The
-        // settings are read first, on a worker, while the window's input bridges are made: the first JSON read of a
-        // process costs a few tens of milliseconds, and the window cannot open before it knows its placement.
+        // settings are read on a worker while the window opens hidden (the first JSON read of a process costs a few
+        // tens of milliseconds); the window is placed and shown once they are there.
         var settingsReading = options.ScreenshotPath == null && options.MapPath == null && options.ShotsDir == null
             ? Task.Run(() => (Settings: GameSettings.Load(dataDir, out var problem), Problem: problem))
             : null;
+        // The font's glyphs are rasterized on a worker too: only their texture needs the window.
+        var glyphsRasterizing = Task.Run(() => FontGlyphs.Rasterize(FindContentRoot(options)));
         using var boot = new GameBoot(options)
         {
             BehaviourAssemblies = new[] { Program.GameAssembly },
@@ -40,13 +43,14 @@ public static class DesktopHost
         using var window = new GameWindow(options);
         StartupTrace.Mark("window made");
         configure?.Invoke(window);
+        window.BeginOpen();
         var (settings, settingsProblem) = settingsReading?.GetAwaiter().GetResult() ?? (null, null);
         StartupTrace.Mark("settings read");
         window.ScreenShake = settings?.Display.ScreenShake ?? true;
         window.Open(settings?.Window);
         StartupTrace.Mark("window open");
         var contentRoot = FindContentRoot(options);
-        window.LoadDrawing(contentRoot);
+        window.LoadDrawing(contentRoot, glyphsRasterizing);
         var session = booting.GetAwaiter().GetResult();
         StartupTrace.Mark("boot joined");
         if (session == null)

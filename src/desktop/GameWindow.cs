@@ -18,11 +18,13 @@ public sealed class GameWindow : IDisposable
     public const string Title = "Whiskers";
     private readonly HostOptions _options;
     private bool _screenshotSaved;
-    private readonly KeyboardBridge _keyboard = new();
-    private readonly GamepadBridge _gamepad = new();
-    private readonly PointerBridge _pointer = new();
-    private readonly X11RawButtons? _rawButtons = X11RawButtons.Open();
-    private readonly InputEdges _edges;
+    // The input bridges and the X server's raw buttons need no window: a worker makes them while the window opens.
+    private readonly Task<WindowInput> _inputMaking;
+    private KeyboardBridge _keyboard = null!;
+    private GamepadBridge _gamepad = null!;
+    private PointerBridge _pointer = null!;
+    private X11RawButtons? _rawButtons;
+    private InputEdges _edges = null!;
     private readonly List<InputEdge> _frameEdges = new();
     private double _framePeriodMs;
     private double _lastFrameStart = double.NaN;
@@ -46,7 +48,8 @@ public sealed class GameWindow : IDisposable
     {
         _options = options;
         _placement = placement;
-        _edges = new InputEdges(KeyboardBridge.RaylibKeys, _rawButtons);
+        X11RawButtons.AllowThreads();
+        _inputMaking = Task.Run(WindowInput.Make);
         // A recorded run keeps frames of 1/60 s in real time, so that its script replays headless frame for frame.
         FixedStep = options.ScreenshotPath != null || options.ScriptPath != null || options.MapPath != null || options.ShotsDir != null || options.FrameLimit(GameTime.FixedFrameTime) != null || options.RecordPath != null;
         Paced = (options.ScriptPath != null && !options.Fast) || options.RecordPath != null;
@@ -77,46 +80,71 @@ public sealed class GameWindow : IDisposable
     public bool ScreenShake { get; set; } = true;
 
     /// <summary>
-    /// Opens the window at the stored placement, which is updated as the window changes (null: the default window,
-    /// nothing remembered; it replaces the one given when the window was made).
+    /// Starts the window: made hidden at the default size, so that it opens while the settings are read and the input
+    /// is set up beside it (raylib's window and its graphics take the longest part of a launch); <see cref="Open"/>
+    /// places it and shows it.
+    /// </summary>
+    public void BeginOpen()
+    {
+        _clock.Start();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        StartupTrace.Mark("window opening");
+        Raylib.InitWindow(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, Title);
+        StartupTrace.Mark("InitWindow returned");
+    }
+
+    /// <summary>
+    /// Shows the window begun by <see cref="BeginOpen"/> at the stored placement, which is updated as the window
+    /// changes (null: the default window, nothing remembered; it replaces the one given when the window was made).
+    /// <see cref="LoadDrawing"/> and <see cref="LoadAssets"/> follow.
     /// </summary>
     public void Open(WindowSettings? placement)
     {
         _placement = placement;
-        Open();
-    }
-
-    /// <summary>Opens the window; <see cref="LoadDrawing"/> and <see cref="LoadAssets"/> follow.</summary>
-    public void Open()
-    {
-        _clock.Start();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        StartupTrace.Mark("window opening");
+        if (!Raylib.IsWindowReady()) BeginOpen();
         var (width, height) = WindowPlacement.OpeningSize(_placement);
-        Raylib.InitWindow(width, height, Title);
-        StartupTrace.Mark("InitWindow returned");
+        WindowPlacement.Resize(width, height);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         WindowPlacement.RestorePosition(_placement, width);
         var icon = WindowIcon.Make();
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
         Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (WindowPlacement.StartsFullscreen(_placement, _options.Fullscreen, _options.Windowed)) ToggleFullscreen();
         // Play keeps the display's pace, waiting in the window's own loop so it can look at the input meanwhile;
         // fixed-step runs go as fast as they can.
         Raylib.SetTargetFPS(0);
         _framePeriodMs = 1000.0 / FramePace.FramesPerSecond(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
-        _screen = Raylib.LoadRenderTexture(ViewMath.VirtualWidth, ViewMath.VirtualHeight);
-        Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
+        var input = _inputMaking.GetAwaiter().GetResult();
+        (_keyboard, _gamepad, _pointer, _rawButtons, _edges) = (input.Keyboard, input.Gamepad, input.Pointer, input.RawButtons, input.Edges);
     }
 
-    /// <summary>The shape atlas and the font: they need the window but not the world, so they load while it boots.</summary>
-    public void LoadDrawing(string contentRoot)
+    /// <summary>
+    /// The texture the world is drawn into when the window is not of the virtual size, made when first needed: a
+    /// window of exactly that size (the default) draws straight into the window and never needs it.
+    /// </summary>
+    private RenderTexture2D Screen
+    {
+        get
+        {
+            if (_screen.Id != 0) return _screen;
+            _screen = Raylib.LoadRenderTexture(ViewMath.VirtualWidth, ViewMath.VirtualHeight);
+            Raylib.SetTextureFilter(_screen.Texture, TextureFilter.Bilinear);
+            return _screen;
+        }
+    }
+
+    /// <summary>
+    /// The shape atlas and the font: they need the window but not the world, so they load while it boots. The font's
+    /// glyphs may have been rasterized already (on a worker while the window opened).
+    /// </summary>
+    public void LoadDrawing(string contentRoot, Task<FontGlyphs>? glyphs = null)
     {
         _atlas = new ShapeAtlas();
         StartupTrace.Mark("atlas made");
-        _font = new GameFont(contentRoot);
+        _font = new GameFont(glyphs?.GetAwaiter().GetResult() ?? FontGlyphs.Rasterize(contentRoot));
         StartupTrace.Mark("font loaded");
     }
 
@@ -177,7 +205,7 @@ public sealed class GameWindow : IDisposable
             if (_options.MapPath != null)
             {
                 // The map is drawn after the first frame, once every object has started.
-                new MapRenderer(_worldPass, _font, _atlas).Render(world, _screen, _options.MapPath, world.Log);
+                new MapRenderer(_worldPass, _font, _atlas).Render(world, Screen, _options.MapPath, world.Log);
                 break;
             }
             // The whole turn, presenting included: software GL does most of its drawing when the frame is presented.
@@ -306,7 +334,7 @@ public sealed class GameWindow : IDisposable
         var direct = lx == 0 && ly == 0 && (int)lw == ViewMath.VirtualWidth && (int)lh == ViewMath.VirtualHeight;
         if (!direct)
         {
-            Raylib.BeginTextureMode(_screen);
+            Raylib.BeginTextureMode(Screen);
             DrawWorld(world, view, background, advance);
             Raylib.EndTextureMode();
         }
@@ -320,7 +348,7 @@ public sealed class GameWindow : IDisposable
             // Copied without blending: translucent drawings left the screen's alpha below 1, which would darken them here.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
-            Raylib.DrawTexturePro(_screen.Texture, new Rectangle(0, 0, ViewMath.VirtualWidth, -ViewMath.VirtualHeight),
+            Raylib.DrawTexturePro(Screen.Texture, new Rectangle(0, 0, ViewMath.VirtualWidth, -ViewMath.VirtualHeight),
                 new Rectangle(lx, ly, lw, lh), Vector2.Zero, 0, Color.White);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
@@ -371,6 +399,8 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        // Raw buttons opened by the worker while the window never opened are closed too.
+        if (_rawButtons == null && _inputMaking.Wait(TimeSpan.FromSeconds(5)) && _inputMaking.IsCompletedSuccessfully) _rawButtons = _inputMaking.Result.RawButtons;
         _rawButtons?.Dispose();
         _overlay = null!;
         _font?.Dispose();
@@ -378,5 +408,15 @@ public sealed class GameWindow : IDisposable
         _atlas?.Dispose();
         if (_screen.Id != 0) Raylib.UnloadRenderTexture(_screen);
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}
+
+/// <summary>The window's input devices, made together on a worker (no raylib call among them).</summary>
+internal sealed record WindowInput(KeyboardBridge Keyboard, GamepadBridge Gamepad, PointerBridge Pointer, X11RawButtons? RawButtons, InputEdges Edges)
+{
+    public static WindowInput Make()
+    {
+        var raw = X11RawButtons.Open();
+        return new WindowInput(new KeyboardBridge(), new GamepadBridge(), new PointerBridge(), raw, new InputEdges(KeyboardBridge.RaylibKeys, raw));
     }
 }

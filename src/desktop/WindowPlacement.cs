@@ -21,6 +21,22 @@ public static class WindowPlacement
         return (Math.Clamp(w, MinWidth, MaxSide), Math.Clamp(h, MinHeight, MaxSide));
     }
 
+    /// <summary>
+    /// Gives the window (opened at the default size) the size it opens at, before it is shown: the new size is waited
+    /// for (at most a fifth of a second), so the first frame is drawn at it.
+    /// </summary>
+    public static void Resize(int width, int height)
+    {
+        if (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height) return;
+        Raylib.SetWindowSize(width, height);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while ((Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height) && waited.ElapsedMilliseconds < 200)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+        }
+    }
+
     /// <summary>Full screen when the command line says so, else as stored.</summary>
     public static bool StartsFullscreen(WindowSettings? s, bool fullscreenOption, bool windowedOption) =>
         fullscreenOption || (!windowedOption && s?.Fullscreen == true);

@@ -27,6 +27,22 @@ public sealed unsafe class X11RawButtons : IDisposable
         _opcode = opcode;
     }
 
+    /// <summary>
+    /// Lets Xlib be used from more than one thread (the raw buttons open on a worker while raylib opens its window):
+    /// called before any other Xlib call. Recent Xlibs do this by themselves; elsewhere it does nothing.
+    /// </summary>
+    public static void AllowThreads()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        try
+        {
+            XInitThreads();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+        }
+    }
+
     /// <summary>A listener on the display raylib uses, or null when there is none to have.</summary>
     public static X11RawButtons? Open()
     {
@@ -124,6 +140,7 @@ public sealed unsafe class X11RawButtons : IDisposable
         public int detail;
     }
 
+    [DllImport(X11)] private static extern int XInitThreads();
     [DllImport(X11)] private static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
     [DllImport(X11)] private static extern nuint XDefaultRootWindow(IntPtr display);

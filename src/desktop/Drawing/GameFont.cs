@@ -17,18 +17,31 @@ public sealed class GameFont : IDisposable
     private readonly bool _owned;
 
     /// <summary>Loads the font; when it is missing <see cref="Problem"/> says so (the window may open before the log exists).</summary>
-    public GameFont(string contentRoot)
+    public GameFont(string contentRoot) : this(FontGlyphs.Rasterize(contentRoot))
     {
-        var file = Path.Combine(contentRoot, "fonts", FileName);
-        if (File.Exists(file))
+    }
+
+    /// <summary>
+    /// The font from glyphs rasterized beforehand (on a worker, while the window opens): only the texture is made
+    /// here. Glyphs that could not be read give raylib's built-in font.
+    /// </summary>
+    public unsafe GameFont(FontGlyphs glyphs)
+    {
+        if (glyphs.Atlas is { } atlas)
         {
-            var cps = Codepoints();
-            Font = Raylib.LoadFontEx(file, BaseSize, cps, cps.Length);
-            _owned = Font.Texture.Id != 0;
+            var font = glyphs.Font;
+            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            if (font.Texture.Id != 0)
+            {
+                Font = font;
+                _owned = true;
+            }
+            else glyphs.Free(font);
         }
         if (!_owned)
         {
-            Problem = $"font not found at {file}; texts use raylib's built-in font (no Cyrillic)";
+            Problem = $"font not found at {glyphs.File}; texts use raylib's built-in font (no Cyrillic)";
             Font = Raylib.GetFontDefault();
         }
         else Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
@@ -102,5 +115,70 @@ public sealed class GameFont : IDisposable
     public void Dispose()
     {
         if (_owned) Raylib.UnloadFont(Font);
+    }
+}
+
+/// <summary>
+/// The font's glyphs rasterized and packed into one picture, as raylib loads a TTF font, but without its texture:
+/// that part needs the window, the rest (most of the time) does not, so it runs on a worker while the window opens.
+/// </summary>
+public sealed unsafe class FontGlyphs
+{
+    // raylib's padding around each glyph of a TTF font.
+    private const int Padding = 4;
+
+    private FontGlyphs(string file, Font font, Image? atlas)
+    {
+        File = file;
+        Font = font;
+        Atlas = atlas;
+    }
+
+    public string File { get; }
+
+    /// <summary>Everything of the font but its texture.</summary>
+    internal Font Font { get; }
+
+    /// <summary>The packed glyphs, to become the texture; null when the font could not be read.</summary>
+    internal Image? Atlas { get; }
+
+    /// <summary>Reads and rasterizes the game's font (no raylib call that needs the window).</summary>
+    public static FontGlyphs Rasterize(string contentRoot, int size = 48)
+    {
+        var file = Path.Combine(contentRoot, "fonts", GameFont.FileName);
+        byte[] data;
+        try
+        {
+            data = System.IO.File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new FontGlyphs(file, default, null);
+        }
+        var codepoints = GameFont.Codepoints();
+        var font = new Font { BaseSize = size, GlyphCount = codepoints.Length };
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+            font.Glyphs = Raylib.LoadFontData(d, data.Length, size, cps, codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return new FontGlyphs(file, default, null);
+        font.GlyphPadding = Padding;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, Padding, 0);
+        font.Recs = recs;
+        // As raylib does: each glyph's picture becomes its part of the atlas.
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        return new FontGlyphs(file, font, atlas);
+    }
+
+    /// <summary>Frees what raylib allocated for a font whose texture could not be made.</summary>
+    internal void Free(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++) Raylib.UnloadImage(font.Glyphs[i].Image);
+        Raylib.MemFree(font.Glyphs);
+        Raylib.MemFree(font.Recs);
     }
 }

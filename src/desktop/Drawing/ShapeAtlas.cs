@@ -11,7 +11,8 @@ namespace Whiskers.Desktop.Drawing;
 /// white with coverage in alpha, so a quad's colour tints them. New shapes are rasterized on first sight (the scene's
 /// shapes all at load time) and only their rectangle is uploaded. Masks are never dropped: a whole level's shapes at
 /// their screen size, and a new mask for every size a scaled shape takes, must fit. The first page is 4096 square
-/// (64 MB); when it is full, overflow pages of 2048 square are added (the quad batch switches texture where a quad's
+/// (16 MB of coverage where the graphics library can read one channel as white's alpha, else 64 MB of colour:
+/// <see cref="CoverageTexture"/>); when it is full, overflow pages of 2048 square are added (the quad batch switches texture where a quad's
 /// page changes, so drawing stays one call per run of one page). Only when every page is full do new shapes draw as
 /// plain rectangles, and the window logs one warning.
 /// </summary>
@@ -24,7 +25,7 @@ public sealed class ShapeAtlas : IDisposable
     /// <summary>Largest mask side in pixels; bigger shapes are rasterized smaller and stretched.</summary>
     private const int MaxMask = 512;
 
-    private readonly List<(Texture2D Texture, AtlasPacker Packer, int Size)> _pages = new();
+    private readonly List<(CoverageTexture Page, AtlasPacker Packer, int Size)> _pages = new();
     private readonly Dictionary<MaskKey, AtlasRegion> _byKey = new();
     private bool _full;
 
@@ -47,9 +48,9 @@ public sealed class ShapeAtlas : IDisposable
 
     private void AddPage(int size)
     {
-        var texture = BlankTexture.Make(size);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        _pages.Add((texture, new AtlasPacker(size), size));
+        var page = CoverageTexture.Make(size);
+        Raylib.SetTextureFilter(page.Texture, TextureFilter.Bilinear);
+        _pages.Add((page, new AtlasPacker(size), size));
     }
 
     /// <summary>Where the atlas says it is full (the world's log, once it is there).</summary>
@@ -136,7 +137,7 @@ public sealed class ShapeAtlas : IDisposable
     /// <summary>Places a new mask (null when the atlas is full).</summary>
     private AtlasRegion? Make(MaskKey key, int w, int h, byte[]? mask) => mask == null ? null : Add(key, w, h, mask);
 
-    private unsafe AtlasRegion? Add(MaskKey key, int w, int h, byte[] mask)
+    private AtlasRegion? Add(MaskKey key, int w, int h, byte[] mask)
     {
         var page = _pages[^1];
         var spot = page.Packer.Place(w, h);
@@ -152,20 +153,17 @@ public sealed class ShapeAtlas : IDisposable
             _full = true;
             return null;
         }
-        var pixels = new Color[w * h];
-        for (var i = 0; i < mask.Length; i++) pixels[i] = new Color((byte)255, (byte)255, (byte)255, mask[i]);
         var (x, y) = spot.Value;
-        fixed (Color* p = pixels)
-            Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, w, h), p);
+        page.Page.Upload(x, y, w, h, mask);
         var size = (float)page.Size;
-        var region = new AtlasRegion(page.Texture.Id, x / size, y / size, (x + w) / size, (y + h) / size, w, h);
+        var region = new AtlasRegion(page.Page.Texture.Id, x / size, y / size, (x + w) / size, (y + h) / size, w, h);
         _byKey[key] = region;
         return region;
     }
 
     public void Dispose()
     {
-        foreach (var page in _pages) Raylib.UnloadTexture(page.Texture);
+        foreach (var page in _pages) Raylib.UnloadTexture(page.Page.Texture);
         _pages.Clear();
     }
 }

@@ -61,7 +61,23 @@ internal static class TimeOrder
 {
     public static Keyframe<T>[] Sorted<T>(IReadOnlyList<Keyframe<T>> keys)
     {
+        // Keys read from a file come as an array: read as one, not through the list interface (whose code for
+        // arrays of each key type is compiled at run time).
+        if (keys is Keyframe<T>[] array) return Sorted(array);
         var sorted = new Keyframe<T>[keys.Count];
+        for (var i = 0; i < sorted.Length; i++)
+        {
+            var key = keys[i];
+            var j = i;
+            for (; j > 0 && sorted[j - 1].Time > key.Time; j--) sorted[j] = sorted[j - 1];
+            sorted[j] = key;
+        }
+        return sorted;
+    }
+
+    private static Keyframe<T>[] Sorted<T>(Keyframe<T>[] keys)
+    {
+        var sorted = new Keyframe<T>[keys.Length];
         for (var i = 0; i < sorted.Length; i++)
         {
             var key = keys[i];
@@ -87,43 +103,46 @@ internal static class TimeOrder
     }
 }
 
-/// <summary>Sampling of sorted keys: held before the first and after the last, stepped or linear between.</summary>
+/// <summary>
+/// Sampling of sorted keys: held before the first and after the last, stepped or linear between. Keys are read from
+/// the curves' own arrays: through the list interface, each key type would need framework code compiled at run time.
+/// </summary>
 internal static class KeySampler
 {
-    public static int Segment<T>(IReadOnlyList<Keyframe<T>> keys, float t)
+    public static int Segment<T>(Keyframe<T>[] keys, float t)
     {
         // Index of the last key at or before t (or 0); clips have few keys, a linear scan is fine.
         var i = 0;
-        while (i + 1 < keys.Count && keys[i + 1].Time <= t) i++;
+        while (i + 1 < keys.Length && keys[i + 1].Time <= t) i++;
         return i;
     }
 
-    public static float Sample(IReadOnlyList<Keyframe<float>> keys, float t, CurveInterpolation mode)
+    public static float Sample(Keyframe<float>[] keys, float t, CurveInterpolation mode)
     {
-        if (keys.Count == 0) return 0;
+        if (keys.Length == 0) return 0;
         if (t <= keys[0].Time) return keys[0].Value;
         var i = Segment(keys, t);
-        if (mode == CurveInterpolation.Step || i + 1 >= keys.Count) return keys[i].Value;
+        if (mode == CurveInterpolation.Step || i + 1 >= keys.Length) return keys[i].Value;
         var a = keys[i];
         var b = keys[i + 1];
         var span = b.Time - a.Time;
         return span <= 0 ? b.Value : a.Value + (b.Value - a.Value) * ((t - a.Time) / span);
     }
 
-    public static Vector3 Sample(IReadOnlyList<Keyframe<Vector3>> keys, float t, CurveInterpolation mode)
+    public static Vector3 Sample(Keyframe<Vector3>[] keys, float t, CurveInterpolation mode)
     {
-        if (keys.Count == 0) return Vector3.Zero;
+        if (keys.Length == 0) return Vector3.Zero;
         if (t <= keys[0].Time) return keys[0].Value;
         var i = Segment(keys, t);
-        if (mode == CurveInterpolation.Step || i + 1 >= keys.Count) return keys[i].Value;
+        if (mode == CurveInterpolation.Step || i + 1 >= keys.Length) return keys[i].Value;
         var a = keys[i];
         var b = keys[i + 1];
         var span = b.Time - a.Time;
         return span <= 0 ? b.Value : Vector3.Lerp(a.Value, b.Value, (t - a.Time) / span);
     }
 
-    public static T Stepped<T>(IReadOnlyList<Keyframe<T>> keys, float t) =>
-        keys.Count == 0 ? default! : t <= keys[0].Time ? keys[0].Value : keys[Segment(keys, t)].Value;
+    public static T Stepped<T>(Keyframe<T>[] keys, float t) =>
+        keys.Length == 0 ? default! : t <= keys[0].Time ? keys[0].Value : keys[Segment(keys, t)].Value;
 }
 
 /// <summary>
@@ -139,8 +158,8 @@ public sealed class FieldCurve
     {
         Path = path;
         Member = member;
-        Keys = TimeOrder.Sorted(keys);
-        TextKeys = textKeys == null ? null : TimeOrder.Sorted(textKeys);
+        KeyArray = TimeOrder.Sorted(keys);
+        TextKeyArray = textKeys == null ? null : TimeOrder.Sorted(textKeys);
         Interpolation = interpolation;
     }
 
@@ -148,8 +167,8 @@ public sealed class FieldCurve
     {
         Path = path;
         Member = member;
-        Keys = Array.Empty<Keyframe<float>>();
-        TextKeys = TimeOrder.Sorted(textKeys);
+        KeyArray = Array.Empty<Keyframe<float>>();
+        TextKeyArray = TimeOrder.Sorted(textKeys);
         Interpolation = CurveInterpolation.Step;
     }
 
@@ -157,13 +176,15 @@ public sealed class FieldCurve
 
     /// <summary>"TypeName.member".</summary>
     public string Member { get; }
-    public IReadOnlyList<Keyframe<float>> Keys { get; }
-    public IReadOnlyList<Keyframe<string>>? TextKeys { get; }
+    public IReadOnlyList<Keyframe<float>> Keys => KeyArray;
+    public IReadOnlyList<Keyframe<string>>? TextKeys => TextKeyArray;
+    internal Keyframe<float>[] KeyArray { get; }
+    internal Keyframe<string>[]? TextKeyArray { get; }
     public CurveInterpolation Interpolation { get; }
     public int Line { get; init; }
 
     /// <summary>Keys that a float, int or bool member can take.</summary>
-    public bool HasNumbers => Keys.Count > 0;
+    public bool HasNumbers => KeyArray.Length > 0;
 
     public string TypeName => Member[..Math.Max(0, Member.LastIndexOf('.'))];
     public string MemberName => Member[(Member.LastIndexOf('.') + 1)..];
@@ -188,19 +209,26 @@ public sealed class TransformCurve
     {
         Path = path;
         Property = property;
-        Keys = TimeOrder.Sorted(keys);
+        KeyArray = TimeOrder.Sorted(keys);
         Axes = axes;
         Interpolation = interpolation;
     }
 
     public string Path { get; }
     public TransformProperty Property { get; }
-    public IReadOnlyList<Keyframe<Vector3>> Keys { get; }
+    public IReadOnlyList<Keyframe<Vector3>> Keys => KeyArray;
+    internal Keyframe<Vector3>[] KeyArray { get; }
     public int Axes { get; }
     public CurveInterpolation Interpolation { get; }
     public int Line { get; init; }
 
-    internal string PropertyId => _propertyId ??= $"{Path}|{Property}|{Axes}";
+    // The property by name without formatting the enum (which the JIT would compile at the first state change).
+    internal string PropertyId => _propertyId ??= Path + "|" + Property switch
+    {
+        TransformProperty.Position => "Position",
+        TransformProperty.Rotation => "Rotation",
+        _ => "Scale",
+    } + "|" + Axes.ToString(System.Globalization.CultureInfo.InvariantCulture);
     private string? _propertyId;
 }
 
@@ -210,11 +238,12 @@ public sealed class ActiveCurve
     public ActiveCurve(string path, IReadOnlyList<Keyframe<bool>> keys)
     {
         Path = path;
-        Keys = TimeOrder.Sorted(keys);
+        KeyArray = TimeOrder.Sorted(keys);
     }
 
     public string Path { get; }
-    public IReadOnlyList<Keyframe<bool>> Keys { get; }
+    public IReadOnlyList<Keyframe<bool>> Keys => KeyArray;
+    internal Keyframe<bool>[] KeyArray { get; }
     public int Line { get; init; }
 
     internal string PropertyId => _propertyId ??= Path + "|active";

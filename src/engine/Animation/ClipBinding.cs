@@ -110,8 +110,8 @@ internal sealed class ClipBinding
         public void Apply(float t)
         {
             if (_component.IsDestroyed) return;
-            if (_setText != null) _setText(KeySampler.Stepped(Curve.TextKeys!, t));
-            else _setNumber!(KeySampler.Sample(Curve.Keys, t, _mode));
+            if (_setText != null) _setText(KeySampler.Stepped(Curve.TextKeyArray!, t));
+            else _setNumber!(KeySampler.Sample(Curve.KeyArray, t, _mode));
         }
 
         public void Restore()
@@ -159,7 +159,7 @@ internal sealed class ClipBinding
         public void Apply(float t)
         {
             if (_transform.Owner.IsDestroyed) return;
-            Write(KeySampler.Sample(Curve.Keys, t, Curve.Interpolation));
+            Write(KeySampler.Sample(Curve.KeyArray, t, Curve.Interpolation));
         }
 
         public void Restore()
@@ -183,7 +183,7 @@ internal sealed class ClipBinding
 
         public void Apply(float t)
         {
-            if (!_obj.IsDestroyed) _obj.SetActive(KeySampler.Stepped(Curve.Keys, t));
+            if (!_obj.IsDestroyed) _obj.SetActive(KeySampler.Stepped(Curve.KeyArray, t));
         }
 
         public void Restore()

@@ -26,8 +26,8 @@ internal readonly struct FieldSlot
     {
         if (field.IsStatic || !field.DeclaringType!.IsInstanceOfType(instance) || field.DeclaringType.IsValueType)
             throw new ArgumentException($"{field.Name} is not an instance field of a {instance.GetType().Name}", nameof(field));
-        var reference = TypedReference.MakeTypedReference(instance, new[] { field });
-        return new FieldSlot(instance.GetType(), field.FieldType, Offset(instance, reference, field.FieldType));
+        if (!Slotted(field.FieldType)) throw new ArgumentException($"fields of type {field.FieldType.Name} have no slot", nameof(field));
+        return new FieldSlot(instance.GetType(), field.FieldType, OffsetOf(instance, field));
     }
 
     /// <summary>The field in <paramref name="instance"/>, which must be of the class the slot was found in.</summary>
@@ -39,16 +39,25 @@ internal readonly struct FieldSlot
         return ref Unsafe.As<byte, T>(ref Unsafe.AddByteOffset(ref Unsafe.As<RawObject>(instance).Data, _offset));
     }
 
-    /// <summary>How far the referenced field of <paramref name="instance"/> lies from the object's first field.</summary>
-    private static nint Offset(object instance, TypedReference reference, Type type)
+    private static bool Slotted(Type type) =>
+        type == typeof(float) || type == typeof(double) || type == typeof(int) || type == typeof(bool) || type == typeof(string);
+
+    /// <summary>
+    /// How far <paramref name="field"/> of <paramref name="instance"/> lies from the object's first field, for a field
+    /// of any type: a typed reference to the field begins with the field's address, read while the object is pinned.
+    /// One method for every type, so finding an offset compiles nothing at run time (a generic helper would be
+    /// compiled afresh for each enum type, and called through reflection).
+    /// </summary>
+    internal static unsafe nint OffsetOf(object instance, FieldInfo field)
     {
-        ref var start = ref Unsafe.As<RawObject>(instance).Data;
-        if (type == typeof(float)) return Unsafe.ByteOffset(ref start, ref Unsafe.As<float, byte>(ref __refvalue(reference, float)));
-        if (type == typeof(double)) return Unsafe.ByteOffset(ref start, ref Unsafe.As<double, byte>(ref __refvalue(reference, double)));
-        if (type == typeof(int)) return Unsafe.ByteOffset(ref start, ref Unsafe.As<int, byte>(ref __refvalue(reference, int)));
-        if (type == typeof(bool)) return Unsafe.ByteOffset(ref start, ref Unsafe.As<bool, byte>(ref __refvalue(reference, bool)));
-        if (type == typeof(string)) return Unsafe.ByteOffset(ref start, ref Unsafe.As<string, byte>(ref __refvalue(reference, string)));
-        throw new ArgumentException($"fields of type {type.Name} have no slot", nameof(type));
+        fixed (byte* start = &Unsafe.As<RawObject>(instance).Data)
+        {
+            var reference = TypedReference.MakeTypedReference(instance, new[] { field });
+#pragma warning disable CS8500 // the address of a typed reference: its first word is the address it refers to
+            var at = *(byte**)&reference;
+#pragma warning restore CS8500
+            return (nint)(at - start);
+        }
     }
 
     /// <summary>Any object seen as a class whose first field starts where the object's own fields start.</summary>

@@ -25,7 +25,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     private readonly Dictionary<int, Live> _live = new();
     private readonly List<int> _ended = new();
     /// <summary>Records of ended voices, reused for the next ones (a headless frame allocates nothing).</summary>
-    private readonly Stack<Live> _spare = new(Enumerable.Range(0, 16).Select(_ => new Live()));
+    private readonly Stack<Live> _spare = SpareVoices(16);
     private Mixer? _mixer;
     private double _owed;
 
@@ -177,5 +177,12 @@ public sealed class RecordingAudioBackend : IAudioBackend
     {
         History.Clear();
         Events.Clear();
+    }
+
+    private static Stack<Live> SpareVoices(int count)
+    {
+        var spare = new Stack<Live>(count);
+        for (var i = 0; i < count; i++) spare.Push(new Live());
+        return spare;
     }
 }

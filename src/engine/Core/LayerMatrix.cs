@@ -8,7 +8,13 @@ internal static class LayerMatrix
 {
     public const int Layers = 32;
 
-    public static uint[] AllCollide() => Enumerable.Repeat(uint.MaxValue, Layers).ToArray();
+    public static uint[] AllCollide()
+    {
+        // A plain loop: the generic array helpers over uint are not compiled ahead of time and would cost the JIT at start-up.
+        var rows = new uint[Layers];
+        for (var i = 0; i < rows.Length; i++) rows[i] = uint.MaxValue;
+        return rows;
+    }
 
     public static bool Collide(uint[] rows, int a, int b) => (rows[a] & (1u << b)) != 0;
 

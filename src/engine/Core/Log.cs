@@ -22,7 +22,39 @@ public sealed class Log
     /// <summary>Most lines kept in memory; older ones are dropped so a long run cannot grow without bound.</summary>
     public int Capacity { get; set; } = 100_000;
 
-    public event Action<LogLine>? LineWritten;
+    // The handlers in the order they came, called one by one: calling a delegate of several handlers goes through
+    // a stub the JIT makes at run time, and the first log line is written while the game starts.
+    private Action<LogLine>[] _handlers = Array.Empty<Action<LogLine>>();
+    private readonly object _handlersLock = new();
+
+    public event Action<LogLine>? LineWritten
+    {
+        add
+        {
+            if (value == null) return;
+            lock (_handlersLock)
+            {
+                var more = new Action<LogLine>[_handlers.Length + 1];
+                Array.Copy(_handlers, more, _handlers.Length);
+                more[^1] = value;
+                _handlers = more;
+            }
+        }
+        remove
+        {
+            if (value == null) return;
+            lock (_handlersLock)
+            {
+                // The last one added goes first, as with a delegate.
+                var at = Array.LastIndexOf(_handlers, value);
+                if (at < 0) return;
+                var fewer = new Action<LogLine>[_handlers.Length - 1];
+                Array.Copy(_handlers, fewer, at);
+                Array.Copy(_handlers, at + 1, fewer, at, fewer.Length - at);
+                _handlers = fewer;
+            }
+        }
+    }
 
     public void Info(string text) => Write(LogLevel.Plain, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
@@ -33,7 +65,8 @@ public sealed class Log
         var line = new LogLine(level, text);
         if (_lines.Count >= Capacity) _lines.RemoveRange(0, _lines.Count / 2);
         _lines.Add(line);
-        LineWritten?.Invoke(line);
+        var handlers = _handlers;
+        for (var i = 0; i < handlers.Length; i++) handlers[i](line);
     }
 
     public bool Contains(string text) => _lines.Any(l => l.Text == text);

@@ -65,16 +65,7 @@ internal sealed class DataSlot
         _ => typeof(Vector3),
     };
 
-    private nint FindOffset(object instance) =>
-        (nint)typeof(DataSlot).GetMethod(nameof(OffsetOf), BindingFlags.NonPublic | BindingFlags.Static)!
-            .MakeGenericMethod(_field.FieldType).Invoke(null, new[] { instance, _field })!;
-
-    private static nint OffsetOf<T>(object instance, FieldInfo field)
-    {
-        var reference = TypedReference.MakeTypedReference(instance, new[] { field });
-        ref var start = ref Unsafe.As<RawObject>(instance).Data;
-        return Unsafe.ByteOffset(ref start, ref Unsafe.As<T, byte>(ref __refvalue(reference, T)));
-    }
+    private nint FindOffset(object instance) => FieldSlot.OffsetOf(instance, _field);
 
     /// <summary>Any object seen as a class whose first field starts where the object's own fields start.</summary>
     private sealed class RawObject

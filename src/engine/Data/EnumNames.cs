@@ -12,13 +12,15 @@ internal sealed class EnumNames
 
     private EnumNames(Type type)
     {
+        // Names and values come in the same order (by value); parsing each name would cost the JIT at start-up.
         Names = Enum.GetNames(type);
+        var values = Enum.GetValues(type);
         Values = new object[Names.Length];
         Numbers = new int[Names.Length];
         var intSized = Enum.GetUnderlyingType(type) == typeof(int);
         for (var i = 0; i < Names.Length; i++)
         {
-            Values[i] = Enum.Parse(type, Names[i]);
+            Values[i] = values.GetValue(i)!;
             if (intSized) Numbers[i] = (int)Values[i];
         }
     }

@@ -63,7 +63,7 @@ internal static class InputMapReader
             foreach (var target in ReadKeys(v, $"{field}.{key}", file, problems))
             {
                 if (target == key) problems.Add(file, v, null, $"{field}.{key}", $"{key} cannot stand for itself");
-                else if (list.Contains(new KeyAlias(key, target))) problems.Add(file, v, null, $"{field}.{key}", $"{key} stands for {target} twice");
+                else if (Has(list, new KeyAlias(key, target))) problems.Add(file, v, null, $"{field}.{key}", $"{key} stands for {target} twice");
                 else list.Add(new KeyAlias(key, target));
             }
         }
@@ -114,9 +114,35 @@ internal static class InputMapReader
 
     private static bool TryControl(string name, out PadControl control)
     {
-        foreach (var c in Enum.GetValues<PadControl>())
-            if (Camel(c.ToString()) == name) { control = c; return true; }
+        var controls = EnumNames.Of(typeof(PadControl));
+        for (var i = 0; i < controls.Names.Length; i++)
+            if (Camel(controls.Names[i]) == name) { control = (PadControl)controls.Numbers[i]; return true; }
         control = default;
+        return false;
+    }
+
+    // Plain loops and the enum's names read once: the framework's generic comparers and enum parsing over these
+    // types are not compiled ahead of time, and the project file is read while the game starts.
+    private static bool Has(List<KeyAlias> list, KeyAlias item)
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].Key == item.Key && list[i].StandsFor == item.StandsFor) return true;
+        return false;
+    }
+
+    private static bool Has(List<Key> list, Key item)
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] == item) return true;
+        return false;
+    }
+
+    private static bool TryKey(string text, out Key key)
+    {
+        var keys = EnumNames.Of(typeof(Key));
+        for (var i = 0; i < keys.Names.Length; i++)
+            if (string.Equals(keys.Names[i], text, StringComparison.OrdinalIgnoreCase)) { key = (Key)keys.Numbers[i]; return true; }
+        key = Key.None;
         return false;
     }
 
@@ -130,16 +156,15 @@ internal static class InputMapReader
         }
         var keys = new List<Key>();
         foreach (var item in list.Children)
-            if (ReadKey(item, field, file, problems) is { } k && !keys.Contains(k)) keys.Add(k);
+            if (ReadKey(item, field, file, problems) is { } k && !Has(keys, k)) keys.Add(k);
         return keys.ToArray();
     }
 
     private static Key? ReadKey(YamlNode node, string field, string file, ProblemList problems)
     {
         var text = YamlNodes.Text(node);
-        // Enum.TryParse takes numbers too; a key is named.
-        if (text is { Length: > 0 } && !char.IsAsciiDigit(text[0]) && text[0] != '-'
-            && Enum.TryParse<Key>(text, ignoreCase: true, out var key) && key != Key.None)
+        // A key is named (not numbered), any case.
+        if (text is { Length: > 0 } && TryKey(text, out var key) && key != Key.None)
             return key;
         problems.Add(file, node, null, field, $"{YamlNodes.Describe(node)} is not a key (keys are named as in scripts: A..Z, Num0..Num9, Space, Escape, Enter, Tab, Left, Right, Up, Down, F1..F12, ...)");
         return null;

@@ -126,7 +126,8 @@ public sealed class GameBoot : IDisposable
         }
         string Unusable(string why) => $"the data directory {Printable.Of(full)} cannot be used: {why}";
         if (File.Exists(full)) throw new BootException(Unusable("it is a file, not a folder"));
-        var probe = Path.Combine(full, $".whiskers-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        // Named by the process and the moment (formatting a Guid costs the JIT at start-up); CreateNew never takes another's.
+        var probe = Path.Combine(full, $".whiskers-probe-{Environment.ProcessId}-{System.Diagnostics.Stopwatch.GetTimestamp():x}");
         try
         {
             Directory.CreateDirectory(full);

@@ -26,8 +26,9 @@ public static class StartupTrace
         // What the JIT has cost so far, all threads: what ahead-of-time compilation did not cover.
         var jit = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
         var methods = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var here = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{Prefix}{ms,7:0.0} ms  [{Environment.CurrentManagedThreadId,2}] {step,-22} (jit {methods} methods, {jit:0.0} ms)"));
+            $"{Prefix}{ms,7:0.0} ms  [{Environment.CurrentManagedThreadId,2}] {step,-22} (jit {methods} methods, {jit:0.0} ms; {here:0.0} ms on this thread)"));
     }
 
     /// <summary>Reads one line <see cref="Mark"/> printed: the milliseconds since the process began and the step.</summary>

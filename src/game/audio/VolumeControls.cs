@@ -43,7 +43,14 @@ public class VolumeControls : Behaviour
         if (text != null && text.text != value) text.text = value;
     }
 
-    private static readonly string[] Percents = Enumerable.Range(0, 11).Select(i => (i * 10).ToString(CultureInfo.InvariantCulture) + "%").ToArray();
+    private static readonly string[] Percents = MakePercents();
+
+    private static string[] MakePercents()
+    {
+        var percents = new string[11];
+        for (var i = 0; i < percents.Length; i++) percents[i] = (i * 10).ToString(CultureInfo.InvariantCulture) + "%";
+        return percents;
+    }
 
     private static string Percent(float volume) => Percents[Math.Clamp((int)MathF.Round(volume * 10), 0, 10)];
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using Whiskers.Engine;
 using Whiskers.Engine.Testing;
 using static Whiskers.Engine.Tests.Animation.AnimationFixtures;
@@ -104,5 +106,41 @@ public class AnimatedMemberTests
     {
         Assert.Throws<ArgumentException>(() => FieldSlot.Of(new Gauge(), typeof(Rig).GetField(nameof(Rig.height))!));
         Assert.Throws<ArgumentException>(() => FieldSlot.Of(new Rig(), typeof(Rig).GetField(nameof(Rig.calls))!));
+    }
+
+    public enum Mood { Calm, Cross = 7 }
+
+    public sealed class Mixed : GaugeBase
+    {
+        public byte small;
+        public Mood mood;
+        public Vector3 at;
+        public long big;
+        public Mood other;
+        public string title = "";
+        public Rgba tint;
+    }
+
+    [Fact]
+    public void A_field_is_found_at_its_place_whatever_its_type_and_its_class()
+    {
+        var m = new Mixed { small = 3, mood = Mood.Cross, at = new Vector3(1, 2, 3), big = 1234567890123, other = (Mood)5, title = "moth", tint = new Rgba(1, 2, 3, 4), pitch = 1.5f, label = "base", lit = true };
+        Assert.Equal((byte)3, At<byte>(m, nameof(Mixed.small)));
+        Assert.Equal(Mood.Cross, At<Mood>(m, nameof(Mixed.mood)));
+        Assert.Equal((Mood)5, At<Mood>(m, nameof(Mixed.other)));
+        Assert.Equal(new Vector3(1, 2, 3), At<Vector3>(m, nameof(Mixed.at)));
+        Assert.Equal(1234567890123, At<long>(m, nameof(Mixed.big)));
+        Assert.Equal("moth", At<string>(m, nameof(Mixed.title)));
+        Assert.Equal(new Rgba(1, 2, 3, 4), At<Rgba>(m, nameof(Mixed.tint)));
+        Assert.Equal(1.5f, At<float>(m, nameof(GaugeBase.pitch)));
+        Assert.Equal("base", At<string>(m, nameof(GaugeBase.label)));
+        Assert.True(At<bool>(m, nameof(GaugeBase.lit)));
+    }
+
+    /// <summary>The field read at the offset found for it, from the object's first field.</summary>
+    private static T At<T>(object o, string field)
+    {
+        var offset = FieldSlot.OffsetOf(o, o.GetType().GetField(field)!);
+        return Unsafe.As<byte, T>(ref Unsafe.AddByteOffset(ref Unsafe.As<StrongBox<byte>>(o).Value, offset));
     }
 }
