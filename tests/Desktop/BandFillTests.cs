@@ -108,4 +108,26 @@ public class BandFillTests
         var n = cover.Uncovered(at, y0, y1, parts);
         Assert.Equal(expected, parts.Take(n).SelectMany(p => new[] { p.X, p.Y }).ToArray());
     }
+
+    public static TheoryData<float[], bool> Polygons => new()
+    {
+        { [0, 0, 10, 0, 10, 4, 0, 4], true },         // counter-clockwise from the bottom left
+        { [10, 4, 10, 0, 0, 0, 0, 4], true },         // another corner first, the other way round
+        { [0, 0, 10, 0, 10, 4, 2, 4], false },        // a slanted side
+        { [0, 0, 10, 0, 10, 4], false },              // a triangle
+        { [0, 0, 10, 0, 10, 0, 0, 0], false },        // flat: no height
+        { [0, 0, 10, 0, 0, 4, 10, 4], false },        // the corners out of order: a crossing outline
+        { [0, 0, 10, 0, 10, 0, 0, 4], false },        // a corner twice
+    };
+
+    [Theory]
+    [MemberData(nameof(Polygons))]
+    public void Stone_and_plank_polygons_that_are_upright_rectangles_get_their_courses(float[] xy, bool rectangle)
+    {
+        var points = new List<Vector2>();
+        for (var i = 0; i < xy.Length; i += 2) points.Add(new Vector2(xy[i], xy[i + 1]));
+        var box = TerrainPainter.UprightRectangle(points);
+        Assert.Equal(rectangle, box != null);
+        if (box is { } b) Assert.Equal((new Vector2(0, 0), new Vector2(10, 4)), (b.Min, b.Max));
+    }
 }

@@ -15,6 +15,8 @@ public sealed class TerrainPainter
     {
         public int Signature = int.MinValue;
         public List<(Vector2 Min, Vector2 Max)> Rects = new();
+        /// <summary>The rows' rectangles and the polygons that are upright rectangles: where seams and courses go.</summary>
+        public List<(Vector2 Min, Vector2 Max)> SeamRects = new();
         public List<(List<Vector2> Points, List<int> Triangles)> Polygons = new();
         public List<OutlineEdge> Edges = new();
         public List<Detail> Details = new();
@@ -35,9 +37,14 @@ public sealed class TerrainPainter
         if (sig == s.Signature) return s;
         s.Signature = sig;
         s.Rects = t.SolidRectangles();
+        s.SeamRects = new List<(Vector2 Min, Vector2 Max)>(s.Rects);
         s.Polygons.Clear();
         foreach (var p in t.polygons)
-            if (p.Count >= 3) s.Polygons.Add((new List<Vector2>(p), TerrainOutline.Triangulate(p)));
+        {
+            if (p.Count < 3) continue;
+            s.Polygons.Add((new List<Vector2>(p), TerrainOutline.Triangulate(p)));
+            if (UprightRectangle(p) is { } box) s.SeamRects.Add(box);
+        }
         s.Edges = TerrainOutline.Edges(t);
         s.Details = EdgeDetail.Generate(s.Edges, MaterialPalette.For(t.material), EdgeDetail.SeedOf(t));
         var min = new Vector2(float.MaxValue);
@@ -49,6 +56,24 @@ public sealed class TerrainPainter
         }
         (s.Min, s.Max, s.TopY) = (min, max, max.Y);
         return s;
+    }
+
+    /// <summary>The box of a polygon that is an upright rectangle (four corners on two xs and two ys, in order round it), else null.</summary>
+    public static (Vector2 Min, Vector2 Max)? UprightRectangle(List<Vector2> p)
+    {
+        if (p.Count != 4) return null;
+        var min = Vector2.Min(Vector2.Min(p[0], p[1]), Vector2.Min(p[2], p[3]));
+        var max = Vector2.Max(Vector2.Max(p[0], p[1]), Vector2.Max(p[2], p[3]));
+        if (max.X - min.X < 1e-3f || max.Y - min.Y < 1e-3f) return null;
+        foreach (var q in p)
+            if ((MathF.Abs(q.X - min.X) > 1e-3f && MathF.Abs(q.X - max.X) > 1e-3f) || (MathF.Abs(q.Y - min.Y) > 1e-3f && MathF.Abs(q.Y - max.Y) > 1e-3f)) return null;
+        // Going round it: each side is upright or level, never a diagonal (a corner twice, or a crossing outline).
+        for (var i = 0; i < 4; i++)
+        {
+            var d = p[(i + 1) % 4] - p[i];
+            if ((MathF.Abs(d.X) > 1e-3f) == (MathF.Abs(d.Y) > 1e-3f)) return null;
+        }
+        return (min, max);
     }
 
     /// <summary>Changes whenever the drawing would: the cheap parts first, the rows and points only when they match.</summary>
@@ -112,7 +137,7 @@ public sealed class TerrainPainter
 
         Paint.Opaque(false);
         if (pal.Seams > 0)
-            foreach (var (min, max) in s.Rects)
+            foreach (var (min, max) in s.SeamRects)
                 if (!(max.X < lo.X || min.X > hi.X || max.Y < lo.Y || min.Y > hi.Y)) quads += Seams(min, max, lo, hi, pal, at, ppu);
 
         var lip = pal.LipDepth;
