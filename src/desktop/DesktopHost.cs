@@ -16,34 +16,21 @@ public static class DesktopHost
     {
         StartupTrace.Mark("host run");
         var dataDir = Path.GetFullPath(options.DataDir ?? HostServices.DefaultDataDirectory());
-        // Runs that take pictures (a screenshot, a map, shots along a run) never depend on the stored window. The
-        // settings are read on a worker while the window opens hidden (the first JSON read of a process costs a few
-        // tens of milliseconds); the window is placed and shown once they are there.
-        var settingsReading = options.ScreenshotPath == null && options.MapPath == null && options.ShotsDir == null
-            ? Task.Run(() => (Settings: GameSettings.Load(dataDir, out var problem), Problem: problem))
-            : null;
-        // The font's glyphs are rasterized on a worker too: only their texture needs the window.
-        var glyphsRasterizing = Task.Run(() => FontGlyphs.Rasterize(FindContentRoot(options)));
+        // raylib's window and graphics take the longest part of a launch: the main thread goes to them at once, and
+        // everything else starts from a thread of its own meanwhile (it also pays for starting the thread pool).
         using var boot = new GameBoot(options)
         {
             BehaviourAssemblies = new[] { Program.GameAssembly },
             Content = content,
             Services = new DesktopServices(),
         };
-        // The world boots on a worker while the window opens; the game thread takes it over before any frame, so the
-        // world is only ever used by one thread at a time.
-        var booting = Task.Run(() =>
-        {
-            StartupTrace.Mark("boot begins");
-            var started = HostSession.Start(boot, Console.Error, GameTime.FixedFrameTime);
-            StartupTrace.Mark("boot done");
-            return started;
-        });
-        var audioOpening = DesktopAudio.OpenInBackground();
+        var starting = Task.Factory.StartNew(() => StartBeside(options, boot, dataDir), CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
         using var window = new GameWindow(options);
         StartupTrace.Mark("window made");
         configure?.Invoke(window);
         window.BeginOpen();
+        var (settingsReading, glyphsRasterizing, booting, audioOpening) = starting.GetAwaiter().GetResult();
         var (settings, settingsProblem) = settingsReading?.GetAwaiter().GetResult() ?? (null, null);
         StartupTrace.Mark("settings read");
         window.ScreenShake = settings?.Display.ScreenShake ?? true;
@@ -91,6 +78,31 @@ public static class DesktopHost
         finished?.Invoke(window, session);
         return session.Finish();
     }
+
+    /// <summary>
+    /// What starts beside the window, each on a worker: the settings (runs that take pictures, a screenshot, a map or
+    /// shots along a run, never depend on the stored window), the font's glyphs (only their texture needs the window),
+    /// the world's boot (the game thread takes the world over before any frame, so it is only ever used by one thread
+    /// at a time) and the sound device.
+    /// </summary>
+    private static Beside StartBeside(HostOptions options, GameBoot boot, string dataDir)
+    {
+        var settingsReading = options.ScreenshotPath == null && options.MapPath == null && options.ShotsDir == null
+            ? Task.Run(() => (Settings: (GameSettings?)GameSettings.Load(dataDir, out var problem), Problem: problem))
+            : null;
+        var glyphsRasterizing = Task.Run(() => FontGlyphs.Rasterize(FindContentRoot(options)));
+        var booting = Task.Run(() =>
+        {
+            StartupTrace.Mark("boot begins");
+            var started = HostSession.Start(boot, Console.Error, GameTime.FixedFrameTime);
+            StartupTrace.Mark("boot done");
+            return started;
+        });
+        return new Beside(settingsReading, glyphsRasterizing, booting, DesktopAudio.OpenInBackground());
+    }
+
+    private sealed record Beside(Task<(GameSettings? Settings, string? Problem)>? Settings, Task<FontGlyphs> Glyphs,
+        Task<HostSession?> Booting, Task<bool> Audio);
 
     /// <summary>With --record: every frame's keys (and pointer clicks) go into a script, saved when the run ends.</summary>
     private static ScriptRecorder? StartRecording(HostOptions options, GameWindow window, HostSession session)

@@ -25,7 +25,25 @@ public sealed class DataRangeAttribute : Attribute
 
     internal string? Check(object? value)
     {
-        foreach (var part in Parts(value))
+        // The parts on the stack: a scene checks every collider's size on load.
+        Span<double> parts = stackalloc double[3];
+        var count = 0;
+        switch (value)
+        {
+            case float f: parts[count++] = f; break;
+            case double d: parts[count++] = d; break;
+            case int i: parts[count++] = i; break;
+            case Vector2 v:
+                parts[count++] = v.X;
+                parts[count++] = v.Y;
+                break;
+            case Vector3 v:
+                parts[count++] = v.X;
+                parts[count++] = v.Y;
+                parts[count++] = v.Z;
+                break;
+        }
+        foreach (var part in parts[..count])
         {
             if (AboveMin ? part > Min : part >= Min)
                 if (part <= Max) continue;
@@ -34,16 +52,6 @@ public sealed class DataRangeAttribute : Attribute
         }
         return null;
     }
-
-    private static IEnumerable<double> Parts(object? value) => value switch
-    {
-        float f => new double[] { f },
-        double d => new[] { d },
-        int i => new double[] { i },
-        Vector2 v => new double[] { v.X, v.Y },
-        Vector3 v => new double[] { v.X, v.Y, v.Z },
-        _ => Array.Empty<double>(),
-    };
 
     private static string Shown(object? value) => value switch
     {

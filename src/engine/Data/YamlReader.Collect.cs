@@ -67,11 +67,7 @@ internal sealed partial class YamlReader
             }
             YamlSequenceNode list;
             if (texts)
-            {
-                var kept = new string[mine.Length];
-                for (var i = 0; i < mine.Length; i++) kept[i] = mine[i].Text!;
-                list = new YamlSequenceNode(start, kept, columns);
-            }
+                list = new YamlSequenceNode(start, mine.Length, columns, mine[0].Text!, mine.Length > 1 ? mine[1].Text : null, mine.Length > 2 ? mine[2].Text : null);
             else
             {
                 var nodes = new YamlNode[mine.Length];

@@ -106,30 +106,54 @@ internal readonly struct YamlItem
 
 /// <summary>
 /// A list. A flow list of up to three plain texts on its own line (a position, a size, a point: most lists of a
-/// level) keeps just their texts and columns; its items' nodes are made when asked for, and
+/// level) keeps just their texts and columns in the node itself; its items' nodes are made when asked for, and
 /// <see cref="YamlSequenceItems.Text"/> reads a text without one.
 /// </summary>
 internal sealed class YamlSequenceNode : YamlNode, IEnumerable<YamlNode>
 {
     /// <summary>How many plain texts a list may keep without nodes, and the bits each one's column has.</summary>
     internal const int MostTexts = 3;
-    internal const int ColumnBits = 21;
+    internal const int ColumnBits = 20;
+    private const int CountShift = MostTexts * ColumnBits;
 
-    private readonly object _items; // YamlNode[], or string[] of plain texts on the list's line
-    private readonly long _columns; // those texts' columns, ColumnBits each
+    private readonly object _items; // YamlNode[], or the first plain text
+    private readonly string? _second;
+    private readonly string? _third;
+    private readonly long _texts; // with texts: how many (above CountShift) and their columns (ColumnBits each)
 
     public YamlSequenceNode(YamlMark start, YamlNode[] items) : base(start) => _items = items;
 
-    internal YamlSequenceNode(YamlMark start, string[] texts, long columns) : base(start)
+    /// <summary>A list of <paramref name="count"/> plain texts on its own line; <paramref name="columns"/> holds
+    /// their columns, <see cref="ColumnBits"/> each (each below 2^ColumnBits).</summary>
+    internal YamlSequenceNode(YamlMark start, int count, long columns, string first, string? second, string? third) : base(start)
     {
-        _items = texts;
-        _columns = columns;
+        _items = first;
+        _second = second;
+        _third = third;
+        _texts = ((long)count << CountShift) | columns;
     }
 
     /// <summary>The items in order; a view over the list's own storage.</summary>
-    public YamlSequenceItems Children => new(_items, Line, _columns);
+    public YamlSequenceItems Children => new(this);
 
-    public YamlNode this[int index] => Children[index];
+    public YamlNode this[int index] => At(index);
+
+    internal int Count => _items is YamlNode[] nodes ? nodes.Length : (int)(_texts >>> CountShift);
+
+    internal YamlNode At(int index)
+    {
+        if (_items is YamlNode[] nodes) return nodes[index];
+        var column = (int)(_texts >> (index * ColumnBits)) & ((1 << ColumnBits) - 1);
+        return new YamlScalarNode(Line, Pack(column, (int)ScalarStyle.Plain), TextAt(index));
+    }
+
+    internal string? Text(int index) => _items is YamlNode[] nodes ? YamlNodes.Text(nodes[index]) : TextAt(index);
+
+    private string TextAt(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)Count, nameof(index));
+        return index switch { 0 => (string)_items, 1 => _second!, _ => _third! };
+    }
 
     public YamlSequenceItems.Enumerator GetEnumerator() => Children.GetEnumerator();
     IEnumerator<YamlNode> IEnumerable<YamlNode>.GetEnumerator() => ((IEnumerable<YamlNode>)Children).GetEnumerator();
@@ -139,53 +163,40 @@ internal sealed class YamlSequenceNode : YamlNode, IEnumerable<YamlNode>
 /// <summary>The items of a list in the order written; a view over the list's own storage.</summary>
 internal readonly struct YamlSequenceItems : IReadOnlyList<YamlNode>
 {
-    private readonly object _items;
-    private readonly int _line;
-    private readonly long _columns;
+    private readonly YamlSequenceNode _list;
 
-    public YamlSequenceItems(object items, int line, long columns)
-    {
-        _items = items;
-        _line = line;
-        _columns = columns;
-    }
+    public YamlSequenceItems(YamlSequenceNode list) => _list = list;
 
-    public int Count => _items is YamlNode[] nodes ? nodes.Length : ((string[])_items).Length;
+    public int Count => _list.Count;
 
-    public YamlNode this[int index] => _items is YamlNode[] nodes ? nodes[index] : Made(index);
+    public YamlNode this[int index] => _list.At(index);
 
     /// <summary>The text of a scalar item (null for a list or a mapping), without making a node for it.</summary>
-    public string? Text(int index) => _items is YamlNode[] nodes ? YamlNodes.Text(nodes[index]) : ((string[])_items)[index];
+    public string? Text(int index) => _list.Text(index);
 
-    private YamlScalarNode Made(int index)
-    {
-        var column = (int)(_columns >> (index * YamlSequenceNode.ColumnBits)) & ((1 << YamlSequenceNode.ColumnBits) - 1);
-        return new YamlScalarNode(_line, YamlNode.Pack(column, (int)ScalarStyle.Plain), ((string[])_items)[index]);
-    }
-
-    public Enumerator GetEnumerator() => new(this);
+    public Enumerator GetEnumerator() => new(_list);
     IEnumerator<YamlNode> IEnumerable<YamlNode>.GetEnumerator() => All().GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => All().GetEnumerator();
 
     private IEnumerable<YamlNode> All()
     {
-        for (var i = 0; i < Count; i++) yield return this[i];
+        for (var i = 0; i < Count; i++) yield return _list.At(i);
     }
 
     public struct Enumerator
     {
-        private readonly YamlSequenceItems _items;
+        private readonly YamlSequenceNode _list;
         private int _index;
 
-        internal Enumerator(YamlSequenceItems items)
+        internal Enumerator(YamlSequenceNode list)
         {
-            _items = items;
+            _list = list;
             _index = -1;
         }
 
-        public readonly YamlNode Current => _items[_index];
+        public readonly YamlNode Current => _list.At(_index);
 
-        public bool MoveNext() => ++_index < _items.Count;
+        public bool MoveNext() => ++_index < _list.Count;
     }
 }
 
