@@ -136,9 +136,12 @@ public sealed class TerrainPainter
         }
 
         Paint.Opaque(false);
-        if (pal.Seams > 0)
-            foreach (var (min, max) in s.SeamRects)
-                if (!(max.X < lo.X || min.X > hi.X || max.Y < lo.Y || min.Y > hi.Y)) quads += Seams(min, max, lo, hi, pal, at, ppu);
+        foreach (var (min, max) in s.SeamRects)
+        {
+            if (max.X < lo.X || min.X > hi.X || max.Y < lo.Y || min.Y > hi.Y) continue;
+            if (pal.Seams > 0) quads += Seams(min, max, lo, hi, pal, at, ppu);
+            else if (t.material != TerrainMaterial.Plain) quads += Stones(min, max, lo, hi, s.TopY, pal, at);
+        }
 
         var lip = pal.LipDepth;
         var shadow = Paint.Shade(pal.BodyDeep, 0.7f).WithAlpha(0.55f);
@@ -174,6 +177,44 @@ public sealed class TerrainPainter
 
     private static void BodyQuad(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Rgba top, Rgba bottom) =>
         Paint.Quad(tl, bl, br, tr, top, bottom, bottom, top);
+
+    /// <summary>Cells of the stones scattered through a body, in world units; fixed to the world, so neighbouring pieces match.</summary>
+    public const float StoneCellWidth = 11, StoneCellHeight = 7;
+
+    /// <summary>
+    /// Stones and pebbles set in a body of soil or rock (one in about half the cells, each shaded a little darker or
+    /// lighter than the body there, with a lit top), kept off the top edge and its detail; chosen by a hash of the
+    /// cell, so the same ground always shows the same stones.
+    /// </summary>
+    private int Stones(Vector2 min, Vector2 max, Vector2 lo, Vector2 hi, float topY, MaterialPalette pal, in Projector at)
+    {
+        var n = 0;
+        var top = MathF.Min(max.Y, topY) - 4;
+        var cx0 = (int)MathF.Floor(MathF.Max(min.X, lo.X) / StoneCellWidth);
+        var cx1 = (int)MathF.Floor(MathF.Min(max.X, hi.X) / StoneCellWidth);
+        var cy0 = (int)MathF.Floor(MathF.Max(min.Y, lo.Y) / StoneCellHeight);
+        var cy1 = (int)MathF.Floor(MathF.Min(top, hi.Y) / StoneCellHeight);
+        var unit = (at.At(new(1, 0)) - at.At(Vector2.Zero)).Length();
+        for (var cy = cy0; cy <= cy1; cy++)
+            for (var cx = cx0; cx <= cx1; cx++)
+            {
+                var h = EdgeDetail.Hash(cx, cy, 17);
+                if (EdgeDetail.Unit(h) > 0.45f) continue;
+                var x = (cx + 0.15f + 0.7f * EdgeDetail.Unit(h >> 4)) * StoneCellWidth;
+                var y = (cy + 0.2f + 0.6f * EdgeDetail.Unit(h >> 8)) * StoneCellHeight;
+                var rx = 0.5f + 1.7f * EdgeDetail.Unit(h >> 12);
+                var ry = rx * (0.45f + 0.3f * EdgeDetail.Unit(h >> 16));
+                if (x - rx < min.X || x + rx > max.X || y - ry < min.Y || y + ry > top) continue;
+                var body = Paint.Mix(pal.BodyTop, pal.BodyDeep, (topY - y) / MaterialPalette.FadeDepth);
+                var lighter = (h >> 20 & 1) == 0;
+                var stone = Paint.Shade(body, lighter ? 1.18f : 0.8f).WithAlpha(0.6f);
+                var c = at.At(new(x, y));
+                Paint.Ellipse(_disc, c, rx * unit, ry * unit, stone);
+                Paint.Ellipse(_disc, c - new Vector2(rx * 0.15f, ry * 0.35f) * unit, rx * 0.55f * unit, ry * 0.4f * unit, Paint.Shade(body, lighter ? 1.3f : 1.02f).WithAlpha(0.45f));
+                n += 2;
+            }
+        return n;
+    }
 
     /// <summary>Board seams (Planks) or courses of blocks with staggered joints (Stone) over a solid rectangle.</summary>
     private int Seams(Vector2 min, Vector2 max, Vector2 lo, Vector2 hi, MaterialPalette pal, in Projector at, float ppu)
