@@ -8,6 +8,8 @@ namespace Whiskers.Engine;
 public sealed partial class AnimatorController
 {
     private readonly Dictionary<string, int> _parameterIndex = new();
+    /// <summary>The parameters' names, interned: code sets parameters by literal names, which are these very strings.</summary>
+    private readonly string[] _parameterNames;
     private readonly Dictionary<string, int> _stateIndex = new();
 
     /// <summary>Checks that every name used is declared; throws <see cref="ContentException"/> listing each problem.</summary>
@@ -20,6 +22,8 @@ public sealed partial class AnimatorController
         States = states;
         var problems = new List<string>();
 
+        _parameterNames = new string[parameters.Count];
+        for (var i = 0; i < parameters.Count; i++) _parameterNames[i] = string.Intern(parameters[i].Name);
         for (var i = 0; i < parameters.Count; i++)
             if (!_parameterIndex.TryAdd(parameters[i].Name, i))
                 problems.Add(At(parameters[i].Line, $"parameter '{parameters[i].Name}' is declared twice"));
@@ -100,7 +104,17 @@ public sealed partial class AnimatorController
     public AnimatorParameter? FindParameter(string name) => _parameterIndex.TryGetValue(name, out var i) ? Parameters[i] : null;
 
     internal int StateIndex(string name) => _stateIndex.TryGetValue(name, out var i) ? i : -1;
-    internal int ParameterIndex(string name) => _parameterIndex.TryGetValue(name, out var i) ? i : -1;
+    /// <summary>
+    /// A parameter by name. Behaviours set a few parameters in every physics step, by literal names: those are the
+    /// interned names themselves, found by a look along the short list before any hashing.
+    /// </summary>
+    internal int ParameterIndex(string name)
+    {
+        var names = _parameterNames;
+        for (var i = 0; i < names.Length; i++)
+            if (ReferenceEquals(names[i], name)) return i;
+        return _parameterIndex.TryGetValue(name, out var index) ? index : -1;
+    }
 
     /// <summary>"file:line: text", or "controller 'name': text" for controllers built in code.</summary>
     internal string At(int line, string text) =>

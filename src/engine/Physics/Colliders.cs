@@ -113,8 +113,18 @@ public abstract class Collider : Component
         if (Registered && !ShapeNoted) World.Physics.NoteShapeWrite(this);
     }
 
-    /// <summary>Whether the shape can change without a write the collider hears (a point list edited in place).</summary>
-    internal virtual bool HasPointList => false;
+    /// <summary>The point list of a polygon or edge collider, whose count can change without a write the collider hears.</summary>
+    internal virtual List<Vector2>? PointList => null;
+
+    /// <summary>The collider's place in the bridge's list of point lists it watches (-1: none).</summary>
+    internal int PointWatchIndex = -1;
+
+    /// <summary>A new point list: the shape is rebuilt from it, and the bridge watches that one from now on.</summary>
+    private protected void NotePointListWrite()
+    {
+        Refresh();
+        if (Registered) World.Physics.WatchPoints(this);
+    }
 
     /// <summary>Enabled, on an active object, not destroyed.</summary>
     internal bool WantsSimulation => Registered && enabled && !IsDestroyed && Owner.ActiveInHierarchy;
@@ -253,10 +263,12 @@ public sealed class CircleCollider : Collider
 /// <summary>A closed polygon; points in the object's space, any winding, convex or not.</summary>
 public sealed class PolygonCollider : Collider
 {
-    public List<Vector2> points = new();
+    private List<Vector2> _points = new();
     private int _bakedCount;
 
-    internal override bool HasPointList => true;
+    public List<Vector2> points { get => _points; set { _points = value; NotePointListWrite(); } }
+
+    internal override List<Vector2> PointList => _points;
 
     internal override void BuildShapes(Matrix3x2 frame, List<Shape> into)
     {
@@ -272,10 +284,12 @@ public sealed class PolygonCollider : Collider
 /// <summary>An open chain of segments; points in the object's space.</summary>
 public sealed class EdgeCollider : Collider
 {
-    public List<Vector2> points = new();
+    private List<Vector2> _points = new();
     private int _bakedCount;
 
-    internal override bool HasPointList => true;
+    public List<Vector2> points { get => _points; set { _points = value; NotePointListWrite(); } }
+
+    internal override List<Vector2> PointList => _points;
 
     internal override void BuildShapes(Matrix3x2 frame, List<Shape> into)
     {

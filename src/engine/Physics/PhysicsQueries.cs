@@ -143,7 +143,8 @@ public sealed partial class PhysicsWorld
             var near = _near[i];
             var nearBox = near.Box;
             if (near.Fixture != f || !AABB.TestOverlap(ref nearBox, ref _queryBox)) continue;
-            hit = ShapeOverlap.Overlaps(_probe, _probeTransform, proxies[near.Child], xf, _probeRadius);
+            var quick = ShapeOverlap.QuickCircleTest(f.Shape, near.Child, xf, _probeTransform.p, _probeRadius);
+            hit = quick >= 0 ? quick == 1 : ShapeOverlap.Overlaps(_probe, _probeTransform, proxies[near.Child], xf, _probeRadius);
         }
         if (!hit) return true;
         if (_queryMode == QueryMode.First)

@@ -28,8 +28,19 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _pending = new();
     /// <summary>Colliders whose shape fields were written since the last step (each once), compared with their built shape.</summary>
     private readonly List<Collider> _shapeWritten = new(64);
-    /// <summary>Polygon and edge colliders: their point count can change without a write the collider hears.</summary>
-    private readonly List<Collider> _pointLists = new();
+    /// <summary>
+    /// The point lists of polygon and edge colliders, with the count each had when last looked at: a count can change
+    /// in place, without a write the collider hears. Kept here, side by side, so that a step reads just the lists.
+    /// </summary>
+    private PointWatch[] _pointWatches = new PointWatch[16];
+    private int _pointWatchCount;
+
+    private struct PointWatch
+    {
+        public Collider Collider;
+        public List<Vector2> Points;
+        public int Count;
+    }
     private readonly List<Shape> _shapeScratch = new();
     private readonly uint[] _appliedMatrix = new uint[32];
     private readonly ContactTracker _contacts;
@@ -90,8 +101,31 @@ public sealed partial class PhysicsWorld
         c.Registered = true;
         c.Id = ++_nextColliderId;
         _colliders.Add(c);
-        if (c.HasPointList) _pointLists.Add(c);
+        if (c.PointList != null) WatchPoints(c);
         OnLiveChanged(c);
+    }
+
+    /// <summary>Starts watching a collider's point list, or the new list it was given.</summary>
+    internal void WatchPoints(Collider c)
+    {
+        var points = c.PointList!;
+        if (c.PointWatchIndex < 0)
+        {
+            if (_pointWatchCount == _pointWatches.Length) Array.Resize(ref _pointWatches, _pointWatchCount * 2);
+            c.PointWatchIndex = _pointWatchCount++;
+        }
+        _pointWatches[c.PointWatchIndex] = new PointWatch { Collider = c, Points = points, Count = points.Count };
+    }
+
+    private void UnwatchPoints(Collider c)
+    {
+        var i = c.PointWatchIndex;
+        if (i < 0) return;
+        var last = --_pointWatchCount;
+        _pointWatches[i] = _pointWatches[last];
+        _pointWatches[i].Collider.PointWatchIndex = i;
+        _pointWatches[last] = default;
+        c.PointWatchIndex = -1;
     }
 
     internal void NoteShapeWrite(Collider c)
@@ -106,7 +140,7 @@ public sealed partial class PhysicsWorld
         c.Registered = false;
         Detach(c);
         _colliders.Remove(c);
-        if (c.HasPointList) _pointLists.Remove(c);
+        UnwatchPoints(c);
     }
 
     internal void OnLiveChanged(Collider c)
@@ -344,10 +378,13 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void TakeChangedStatics()
     {
-        for (var i = 0; i < _pointLists.Count; i++)
+        for (var i = 0; i < _pointWatchCount; i++)
         {
-            var c = _pointLists[i];
-            if (!c.ShapeNoted && c.ShapeFieldsChanged()) NoteShapeWrite(c);
+            ref var w = ref _pointWatches[i];
+            var count = w.Points.Count;
+            if (count == w.Count) continue;
+            w.Count = count;
+            if (!w.Collider.ShapeNoted) NoteShapeWrite(w.Collider);
         }
         for (var i = 0; i < _shapeWritten.Count; i++)
         {

@@ -245,3 +245,35 @@ public class StateMachineTests
         Assert.Equal("idle", anim.CurrentState);
     }
 }
+
+/// <summary>Parameters are found by name however the name was made: a literal, a name built at run time, a name read from a file.</summary>
+public class ParameterNameTests
+{
+    [Fact]
+    public void A_parameter_is_found_by_a_literal_a_built_and_a_read_name()
+    {
+        const string yaml = """
+            parameters:
+              isOpen: bool
+              isClose: bool
+              Hit: trigger
+            states:
+              idle: {}
+            """;
+        var fromFile = AnimatorControllerReader.Parse(yaml, "gate.yaml");
+        var inCode = new AnimatorControllerBuilder("gate").Bool("isOpen").Bool("isClose").Trigger("Hit").State("idle").Build();
+        foreach (var controller in new[] { fromFile, inCode })
+        {
+            var built = string.Concat("is", new string('C', 1), "lose");
+            Assert.Equal(0, controller.ParameterIndex("isOpen"));
+            Assert.Equal(1, controller.ParameterIndex(built));
+            Assert.Equal(2, controller.ParameterIndex(new string("Hit".AsSpan())));
+            Assert.Equal(-1, controller.ParameterIndex("isopen"));
+            var anim = new Animator { controller = controller };
+            new Whiskers.Engine.Testing.TestWorld().Add("gate", anim);
+            anim.SetBool(built, true);
+            Assert.True(anim.GetBool("isClose"));
+            Assert.False(anim.GetBool("isOpen"));
+        }
+    }
+}

@@ -81,6 +81,48 @@ public class ShapeWriteTests
     }
 
     [Fact]
+    public void A_new_point_list_is_watched_in_place_and_the_old_one_no_longer()
+    {
+        var tw = new TestWorld();
+        var old = new List<Vector2> { new(-2, -2), new(2, -2), new(2, 2), new(-2, 2) };
+        var edge = new PolygonCollider { points = old };
+        tw.Add("ledge", edge);
+        tw.PhysicsSteps(1);
+        var physics = tw.World.Physics;
+
+        edge.points = new List<Vector2> { new(-2, -2), new(12, -2), new(12, 2), new(-2, 2) };
+        tw.PhysicsSteps(1);
+        Assert.Same(edge, physics.OverlapPoint(new Vector2(10, 0), LayerMask.All));
+
+        // The old list grows: nothing changes. The new one grows in place: its new count is seen.
+        old.Add(new Vector2(-3, 0));
+        tw.PhysicsSteps(1);
+        Assert.Same(edge, physics.OverlapPoint(new Vector2(10, 0), LayerMask.All));
+        edge.points.Insert(1, new Vector2(5, -9));
+        tw.PhysicsSteps(1);
+        Assert.Same(edge, physics.OverlapPoint(new Vector2(5, -6), LayerMask.All));
+
+        // Many point colliders come and go around it: it stays watched.
+        var others = Enumerable.Range(0, 40).Select(i => tw.Add($"rock{i}", new Vector3(100 + 10 * i, 0, 0),
+            new EdgeCollider { points = { new(-1, 0), new(1, 0) } })).ToList();
+        var late = new EdgeCollider { points = { new(-600, 50), new(-500, 50) } };
+        tw.Add("late", late);
+        tw.PhysicsSteps(1);
+        foreach (var rock in others.Where((_, i) => i % 2 == 0)) tw.World.Destroy(rock);
+        tw.Frame(1);
+        edge.points.Insert(4, new Vector2(5, 9));
+        late.points.Add(new Vector2(-500, 80));
+        tw.PhysicsSteps(1);
+        Assert.Same(edge, physics.OverlapPoint(new Vector2(5, 6), LayerMask.All));
+        Assert.Same(late, physics.OverlapCircle(new Vector2(-500, 70), 0.5f, LayerMask.All));
+        late.points = new List<Vector2> { new(-600, 50), new(-500, 50) };
+        tw.PhysicsSteps(1);
+        late.points.Add(new Vector2(-400, 50));
+        tw.PhysicsSteps(1);
+        Assert.Same(late, physics.OverlapCircle(new Vector2(-450, 50), 0.5f, LayerMask.All));
+    }
+
+    [Fact]
     public void A_write_back_to_the_built_value_within_a_step_rebuilds_nothing()
     {
         var tw = new TestWorld();
