@@ -45,24 +45,30 @@ public partial class PlayerController
             }
             SetFlag("Jump", true);
 
-            // Dawn (the run-up, wall and climb clips) holds the nose-down tilt back, but not its end at the tilt-stop
-            // probe: a cat that came down nose-first on a far edge went into the wall state there, and with its tilt
-            // held it never stood on its feet again - it lay tilted for good, drifting forward on its nose.
+            // Dawn holds the nose-down tilt back, but not its end at the tilt-stop probe: a cat that came down
+            // nose-first on a far edge went into the wall state there, and with its tilt held it never stood on its
+            // feet again - it lay tilted for good, drifting forward on its nose.
             var dt = Time.DeltaTime;
             var straighten = isStopRot || isWater || isStopRotBox;
+            var tilts = !HoldsTilt;
             if (FacesRight)
             {
-                if (!Dawn) transform.RotateZ(-40 * dt);
+                if (tilts) transform.RotateZ(-40 * dt);
                 if (straighten) FaceRight();
             }
             else if (FacesLeft)
             {
-                if (!Dawn) transform.RotateZ(-40 * dt);
+                if (tilts) transform.RotateZ(-40 * dt);
                 if (straighten) FaceLeft();
             }
 
-            // A jump made standing still drifts forward a fixed distance per physics step.
-            if (speed == 0 && !isWater) transform.TranslateLocal(new Vector3(0.4f, 0, 0));
+            // A jump made standing still drifts forward a fixed distance per physics step; not while the cat lets go
+            // of an edge, though: the drift carried it straight back onto the edge.
+            _leaningSteps = LeansOnAnEdge ? _leaningSteps + 1 : 0;
+            if (_leaningSteps >= LeaningSteps) LetGoOfTheEdge();
+            if (_lettingGo && (isWater || MathF.Abs(rb.velocity.Y) > FallingFreely)) _lettingGo = false;
+            if (_lettingGo) transform.TranslateLocal(new Vector3(-LetGoStep, 0, 0));
+            else if (speed == 0 && !isWater) transform.TranslateLocal(new Vector3(0.4f, 0, 0));
 
             if (isGroundedChek && isDopGround) SetFlag("Dawn3", true);
         }
@@ -70,10 +76,63 @@ public partial class PlayerController
         if (!isGrounded && !isBox) jump = true;
     }
 
+    /// <summary>
+    /// Whether Dawn holds the tilt this step. The run-up, wall and climb clips hold it (with `RunUP`) whatever the cat
+    /// does. The leap's and the fall's hold, which gives a jump its arc (docs/cat.md), lasts only while the run carries
+    /// the cat through the air: a cat whose run an obstacle has stopped (a far edge's lip, a roof it jumped into), or
+    /// that meets a box in front, tips on as it always did, and that tilt is what brings it off the edge or the box
+    /// onto its feet. Held level there, it hung on the edge by its climb sensor (solid, jutting at head height) or rode
+    /// a floating box, airborne, for good. A jump made standing still keeps the plain tilt too.
+    /// </summary>
+    private bool HoldsTilt => Dawn && (RunUP || (speed != 0 && !isBoxChech));
+
+    /// <summary>
+    /// Airborne, neither rising nor falling, with ground or a box at the obstacle point: the cat leans on an edge or
+    /// hangs on it - its nose on a far edge's lip, its climb sensor (solid, jutting at head height) hooked over the top
+    /// of a roof it jumped into, its belly on the back of a box floating off. No probe finds ground under its feet;
+    /// with its tilt held (Dawn) nothing moved it off, and it hung there (or rode the box) for good. Not while it
+    /// climbs: the climb holds it still at the lip on purpose.
+    /// </summary>
+    private bool LeansOnAnEdge => (isGroundedChek || isBoxChech) && !blockMoveX && MathF.Abs(rb.velocity.Y) < LeaningSpeed;
+
+    /// <summary>
+    /// Physics steps of leaning before the cat lets go: longer than the top of a jump or of a run-up against a wall,
+    /// where the vertical speed stays below <see cref="LeaningSpeed"/> for about five.
+    /// </summary>
+    private const int LeaningSteps = 8;
+    private const float LeaningSpeed = 2.5f;
+
+    /// <summary>Physics steps the cat has leant on an edge in the air, without a break.</summary>
+    private int _leaningSteps;
+
+    /// <summary>Set from letting go of an edge until the cat falls freely, swims or lands.</summary>
+    private bool _lettingGo;
+
+    /// <summary>
+    /// The cat lets go: it is set level, its run stops (it would carry it straight back; it picks up again on landing
+    /// or swimming, the key still held), and it slides back off the edge until it falls freely.
+    /// </summary>
+    private void LetGoOfTheEdge()
+    {
+        _leaningSteps = 0;
+        if (FacesRight) FaceRight();
+        else if (FacesLeft) FaceLeft();
+        speed = 0;
+        _lettingGo = true;
+    }
+
+    /// <summary>
+    /// How far a cat that lets go slides back each physics step until it falls freely (faster than
+    /// <see cref="FallingFreely"/>): it hung by its climb sensor, which juts 2 in front at head height.
+    /// </summary>
+    private const float LetGoStep = 0.5f, FallingFreely = 20f;
+
     /// <summary>What every landing resets, on ground or on a box.</summary>
     private void Land()
     {
         rb.gravityScale = 5;
+        _leaningSteps = 0;
+        _lettingGo = false;
         SetFlag("Jump", false);
         SetFlag("Dawn3", false);
         jump = false;

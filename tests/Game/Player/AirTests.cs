@@ -101,7 +101,11 @@ public class AirTests
     {
         var cat = CatRig.Standing(new TestWorld());
         cat.Cat.Transform.Position = new Vector3(0, 40, 0);
-        cat.Pc.Dawn = true; // no nose-down tilt: only the air turn's
+        // No nose-down tilt while the run carries the cat, only the air turn's (the clips, which key Dawn, stand still).
+        cat.Cat.GetComponent<Whiskers.Engine.Animator>()!.enabled = false;
+        cat.Pc.Dawn = true;
+        cat.Pc.Run = true;
+        cat.Pc.speed = 40;
         cat.W.PhysicsSteps(2);
         cat.Set("RunRight", true).Set("RunLeft", true);
         cat.W.PhysicsSteps(5);

@@ -21,6 +21,8 @@ public sealed class SandboxRunTests
         8.75  dump {0}/climbing.json
         9.6   dump {0}/on-ledge.json
         12    dump {0}/pushing.json
+        14    press JumpButton      # as the box drops into the water: leap after it, over it
+        14.1  release JumpButton
         17    dump {0}/swimming.json
         18.2  press JumpButton      # at the bank: the run-up out of the water
         18.3  release JumpButton
@@ -45,6 +47,7 @@ public sealed class SandboxRunTests
         0     down D
         5.6   tap Space
         8.5   tap Space
+        14    tap Space
         18.2  tap Space
         """;
 
