@@ -130,4 +130,30 @@ public class BandFillTests
         Assert.Equal(rectangle, box != null);
         if (box is { } b) Assert.Equal((new Vector2(0, 0), new Vector2(10, 4)), (b.Min, b.Max));
     }
+
+    [Fact]
+    public void Stones_in_the_ground_stay_inside_their_piece_are_the_same_each_time_and_about_half_the_cells_have_one()
+    {
+        var min = new Vector2(-300, -100);
+        var max = new Vector2(300, 46);
+        var cells = 0;
+        var stones = 0;
+        for (var cy = -15; cy < 7; cy++)
+            for (var cx = -28; cx < 28; cx++)
+            {
+                cells++;
+                var stone = TerrainPainter.StoneIn(cx, cy, min, max);
+                Assert.Equal(stone, TerrainPainter.StoneIn(cx, cy, min, max));
+                if (stone is not { } s) continue;
+                stones++;
+                Assert.InRange(s.X - s.Rx, min.X, max.X);
+                Assert.InRange(s.X + s.Rx, min.X, max.X);
+                Assert.InRange(s.Y - s.Ry, min.Y, max.Y);
+                Assert.InRange(s.Y + s.Ry, min.Y, max.Y);
+                // In its own cell, so neighbouring pieces of ground never disagree about a stone.
+                Assert.InRange(s.X, cx * TerrainPainter.StoneCellWidth, (cx + 1) * TerrainPainter.StoneCellWidth);
+                Assert.InRange(s.Y, cy * TerrainPainter.StoneCellHeight, (cy + 1) * TerrainPainter.StoneCellHeight);
+            }
+        Assert.InRange(stones, cells * 0.3, cells * 0.5);
+    }
 }

@@ -198,22 +198,31 @@ public sealed class TerrainPainter
         for (var cy = cy0; cy <= cy1; cy++)
             for (var cx = cx0; cx <= cx1; cx++)
             {
-                var h = EdgeDetail.Hash(cx, cy, 17);
-                if (EdgeDetail.Unit(h) > 0.45f) continue;
-                var x = (cx + 0.15f + 0.7f * EdgeDetail.Unit(h >> 4)) * StoneCellWidth;
-                var y = (cy + 0.2f + 0.6f * EdgeDetail.Unit(h >> 8)) * StoneCellHeight;
-                var rx = 0.5f + 1.7f * EdgeDetail.Unit(h >> 12);
-                var ry = rx * (0.45f + 0.3f * EdgeDetail.Unit(h >> 16));
-                if (x - rx < min.X || x + rx > max.X || y - ry < min.Y || y + ry > top) continue;
+                if (StoneIn(cx, cy, min, new Vector2(max.X, top)) is not { } stone) continue;
+                var (x, y, rx, ry, lighter) = stone;
                 var body = Paint.Mix(pal.BodyTop, pal.BodyDeep, (topY - y) / MaterialPalette.FadeDepth);
-                var lighter = (h >> 20 & 1) == 0;
-                var stone = Paint.Shade(body, lighter ? 1.18f : 0.8f).WithAlpha(0.6f);
                 var c = at.At(new(x, y));
-                Paint.Ellipse(_disc, c, rx * unit, ry * unit, stone);
+                Paint.Ellipse(_disc, c, rx * unit, ry * unit, Paint.Shade(body, lighter ? 1.18f : 0.8f).WithAlpha(0.6f));
                 Paint.Ellipse(_disc, c - new Vector2(rx * 0.15f, ry * 0.35f) * unit, rx * 0.55f * unit, ry * 0.4f * unit, Paint.Shade(body, lighter ? 1.3f : 1.02f).WithAlpha(0.45f));
                 n += 2;
             }
         return n;
+    }
+
+    /// <summary>
+    /// The stone of the world's cell (cx, cy), if it has one and it lies wholly inside the box [min, max]: its centre,
+    /// radii and whether it is lighter than the body.
+    /// </summary>
+    public static (float X, float Y, float Rx, float Ry, bool Lighter)? StoneIn(int cx, int cy, Vector2 min, Vector2 max)
+    {
+        var h = EdgeDetail.Hash(cx, cy, 17);
+        if (EdgeDetail.Unit(h) > 0.45f) return null;
+        var x = (cx + 0.15f + 0.7f * EdgeDetail.Unit(h >> 4)) * StoneCellWidth;
+        var y = (cy + 0.2f + 0.6f * EdgeDetail.Unit(h >> 8)) * StoneCellHeight;
+        var rx = 0.5f + 1.7f * EdgeDetail.Unit(h >> 12);
+        var ry = rx * (0.45f + 0.3f * EdgeDetail.Unit(h >> 16));
+        if (x - rx < min.X || x + rx > max.X || y - ry < min.Y || y + ry > max.Y) return null;
+        return (x, y, rx, ry, (h >> 20 & 1) == 0);
     }
 
     /// <summary>Board seams (Planks) or courses of blocks with staggered joints (Stone) over a solid rectangle.</summary>
