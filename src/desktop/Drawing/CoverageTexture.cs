@@ -8,8 +8,10 @@ namespace Whiskers.Desktop.Drawing;
 /// Where the graphics library lets a texture's channels be swizzled, the page holds one byte a texel (red) and is
 /// read as (1, 1, 1, red): a quarter of the memory of a colour texture, which is what software GL spends its time on
 /// when the 4096-square first page is made (it fills the whole allocation), and masks upload as they are rasterized.
-/// Elsewhere it is a colour texture of transparent white, as before. Either way it starts cleared through a
-/// framebuffer, not filled by the processor and uploaded.
+/// Elsewhere it is a colour texture of transparent white, as before. The page is never cleared as a whole (software
+/// GL would fill it all once more): each mask is written with a border of one transparent texel, which is as far as
+/// filtering reaches past a mask (the packer leaves two texels between masks), so every texel ever sampled is one
+/// that was written.
 /// </summary>
 internal readonly record struct CoverageTexture(Texture2D Texture, bool OneChannel)
 {
@@ -18,37 +20,41 @@ internal readonly record struct CoverageTexture(Texture2D Texture, bool OneChann
 
     public static unsafe CoverageTexture Make(int size)
     {
-        // Whatever raylib has batched is drawn to the framebuffer it was meant for first.
-        Rlgl.DrawRenderBatchActive();
         if (Gl.Available)
         {
             var id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedGrayscale, 1);
-            if (id != 0 && Swizzle(id) && Clear(id, 0))
+            if (id != 0 && Swizzle(id))
                 return new CoverageTexture(new Texture2D { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale }, true);
             if (id != 0) Rlgl.UnloadTexture(id);
         }
         var rgba = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
-        if (rgba != 0 && Clear(rgba, 255)) return new CoverageTexture(new Texture2D { Id = rgba, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, false);
-        if (rgba != 0) Rlgl.UnloadTexture(rgba);
+        if (rgba != 0) return new CoverageTexture(new Texture2D { Id = rgba, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, false);
         var blank = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
         var texture = Raylib.LoadTextureFromImage(blank);
         Raylib.UnloadImage(blank);
         return new CoverageTexture(texture, false);
     }
 
-    /// <summary>Writes a mask (one byte of coverage a pixel, rows top down) into the page at (x, y).</summary>
+    /// <summary>
+    /// Writes a mask (one byte of coverage a pixel, rows top down) into the page at (x, y), with its border of one
+    /// transparent texel all round (x and y at least 1 from the page's edges, as the packer places them).
+    /// </summary>
     public unsafe void Upload(int x, int y, int w, int h, byte[] mask)
     {
+        int bw = w + 2, bh = h + 2;
+        var bordered = new byte[bw * bh];
+        for (var row = 0; row < h; row++) Array.Copy(mask, row * w, bordered, (row + 1) * bw + 1, w);
+        var area = new Rectangle(x - 1, y - 1, bw, bh);
         if (OneChannel)
         {
             // Rows of one byte are not padded to four.
             Gl.PixelStore(GlUnpackAlignment, 1);
-            fixed (byte* p = mask) Raylib.UpdateTextureRec(Texture, new Rectangle(x, y, w, h), p);
+            fixed (byte* p = bordered) Raylib.UpdateTextureRec(Texture, area, p);
             return;
         }
-        var pixels = new Color[w * h];
-        for (var i = 0; i < mask.Length; i++) pixels[i] = new Color((byte)255, (byte)255, (byte)255, mask[i]);
-        fixed (Color* p = pixels) Raylib.UpdateTextureRec(Texture, new Rectangle(x, y, w, h), p);
+        var pixels = new Color[bordered.Length];
+        for (var i = 0; i < bordered.Length; i++) pixels[i] = new Color((byte)255, (byte)255, (byte)255, bordered[i]);
+        fixed (Color* p = pixels) Raylib.UpdateTextureRec(Texture, area, p);
     }
 
     /// <summary>Reads the texture's one channel as the alpha of white; true when the graphics library took it.</summary>
@@ -63,25 +69,6 @@ internal readonly record struct CoverageTexture(Texture2D Texture, bool OneChann
         for (var i = 0; i < 4; i++)
             if (got[i] != wanted[i]) return false;
         return true;
-    }
-
-    /// <summary>Clears the texture to red 0 (one channel) or transparent white (colour: <paramref name="white"/> 255).</summary>
-    private static bool Clear(uint id, byte white)
-    {
-        var framebuffer = Rlgl.LoadFramebuffer();
-        if (framebuffer == 0) return false;
-        Rlgl.FramebufferAttach(framebuffer, id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        var complete = Rlgl.FramebufferComplete(framebuffer);
-        if (complete)
-        {
-            Rlgl.EnableFramebuffer(framebuffer);
-            Rlgl.ClearColor(white, white, white, 0);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.DisableFramebuffer();
-        }
-        // The texture stays; only the framebuffer (with no depth buffer of its own) goes.
-        Rlgl.UnloadFramebuffer(framebuffer);
-        return complete;
     }
 
     /// <summary>

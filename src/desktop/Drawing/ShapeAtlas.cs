@@ -50,7 +50,8 @@ public sealed class ShapeAtlas : IDisposable
     {
         var page = CoverageTexture.Make(size);
         Raylib.SetTextureFilter(page.Texture, TextureFilter.Bilinear);
-        _pages.Add((page, new AtlasPacker(size), size));
+        // Two texels between masks: each is written with a transparent border of one (CoverageTexture.Upload).
+        _pages.Add((page, new AtlasPacker(size, gap: 2), size));
     }
 
     /// <summary>Where the atlas says it is full (the world's log, once it is there).</summary>
