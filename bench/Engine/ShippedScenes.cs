@@ -88,7 +88,8 @@ internal static class ShippedScenes
             $"{t.Key.Name} {PerStep(t.Value):F1} ({times.BehaviourCalls.GetValueOrDefault(t.Key) / (double)times.Steps:F0})"));
         Console.WriteLine($"    physics steps by type (us/step, behaviours): {string.Join(", ", byType)}");
         Console.WriteLine(string.Create(inv, $"    a step: {times.BehaviourCalls.Values.Sum() / (double)times.Steps:F0} behaviours stepped, " +
-            $"{times.Bodies / (double)times.Steps:F0} moving bodies, {times.StaticsSynced / (double)times.Steps:F1} static bodies synced"));
+            $"{times.Bodies / (double)times.Steps:F0} moving bodies, {times.StaticsSynced / (double)times.Steps:F1} static bodies synced, " +
+            $"{times.Pairs / (double)times.Steps:F0} touching pairs ({times.TriggerPairs / (double)times.Steps:F0} trigger pairs)"));
         Console.WriteLine($"    trigger reports by type: {string.Join(", ", Top(times.ReportTicks, PerStep))}");
     }
 

@@ -95,6 +95,11 @@ internal sealed class ContactTracker
 
         // Enter and stay. Handlers may change the simulation; reports go only to colliders still in it.
         var count = _pairs.Count;
+        if (_physics.PhaseTimes is { } times)
+        {
+            times.Pairs += count;
+            for (var i = 0; i < count; i++) times.TriggerPairs += _pairs[i].Trigger ? 1 : 0;
+        }
         for (var i = 0; i < count; i++)
         {
             var p = _pairs[i];

@@ -21,6 +21,8 @@ internal sealed class PhysicsPhaseTimes
     public long Steps;
     /// <summary>Library bodies of dynamic and kinematic objects, and static bodies synced, added up over the steps.</summary>
     public long Bodies, StaticsSynced;
+    /// <summary>Touching collider pairs, and of those the trigger pairs, added up over the steps.</summary>
+    public long Pairs, TriggerPairs;
 
     public static long Now() => Stopwatch.GetTimestamp();
 
