@@ -260,7 +260,18 @@ public sealed class GameWindow : IDisposable
         while (_clock.Elapsed.TotalSeconds < due) Thread.SpinWait(100);
     }
 
-    private static readonly Key[] PlayKeys = Enum.GetValues<Key>().Where(k => k is not (Key.None or Key.F3 or Key.F11)).ToArray();
+    private static readonly Key[] PlayKeys = MakePlayKeys();
+
+    // A loop over the non-generic list: LINQ over the enum is compiled at run time, in the first frame.
+    private static Key[] MakePlayKeys()
+    {
+        var all = (Key[])Enum.GetValues(typeof(Key));
+        var keys = new Key[all.Length - 3];
+        var n = 0;
+        foreach (var k in all)
+            if (k is not (Key.None or Key.F3 or Key.F11)) keys[n++] = k;
+        return keys;
+    }
 
     /// <summary>Keys and gamepad (which reaches the game as keys) fade the on-screen controls out; a touch or click brings them back.</summary>
     private void NoticeInputKind(InputState input)

@@ -36,8 +36,10 @@ public sealed class GamepadBridge
     /// <summary>Applies the gamepad's edges in the order they came (a disconnected pad lets everything go).</summary>
     public void Feed(World world, IReadOnlyList<InputEdge> edges)
     {
-        foreach (var e in edges)
+        // By index: enumerating the list through its interface is framework code compiled at run time for this type.
+        for (var i = 0; i < edges.Count; i++)
         {
+            var e = edges[i];
             if (e.Source != EdgeSource.Pad || ToControl((GamepadButton)e.Code) is not { } control) continue;
             switch (control)
             {

@@ -25,8 +25,10 @@ public sealed class KeyboardBridge
     /// </summary>
     public void Feed(InputState input, IReadOnlyList<InputEdge> edges, IReadOnlySet<Key> alsoHeld)
     {
-        foreach (var e in edges)
+        // By index: enumerating the list through its interface is framework code compiled at run time for this type.
+        for (var i = 0; i < edges.Count; i++)
         {
+            var e = edges[i];
             if (e.Source != EdgeSource.Key) continue;
             var rk = (KeyboardKey)e.Code;
             if (e.Down) _down.Add(rk);

@@ -18,8 +18,10 @@ public sealed class PointerBridge
     /// <summary>Applies the left button's presses and releases in order, each where the pointer was at the time.</summary>
     public void Feed(World world, UiPass ui, ViewMath window, CameraView camera, IReadOnlyList<InputEdge> edges)
     {
-        foreach (var e in edges)
+        // By index: enumerating the list through its interface is framework code compiled at run time for this type.
+        for (var i = 0; i < edges.Count; i++)
         {
+            var e = edges[i];
             if (e.Source != EdgeSource.Mouse) continue;
             var at = window.WindowToCanvas(e.Mouse);
             if (e.Down) Press(world, ui, at, camera.ToWorld(window.WindowToVirtual(e.Mouse)));

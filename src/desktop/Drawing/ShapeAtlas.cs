@@ -26,7 +26,7 @@ public sealed class ShapeAtlas : IDisposable
     private const int MaxMask = 512;
 
     private readonly List<(CoverageTexture Page, AtlasPacker Packer, int Size)> _pages = new();
-    private readonly Dictionary<MaskKey, AtlasRegion> _byKey = new();
+    private readonly Dictionary<MaskKey, AtlasRegion> _byKey = new(MaskKeys.Instance);
     private bool _full;
 
     public ShapeAtlas()
@@ -133,7 +133,17 @@ public sealed class ShapeAtlas : IDisposable
     /// <summary>What a mask is known by: its kind, size in pixels and the kind's own numbers.</summary>
     private readonly record struct MaskKey(MaskKind Kind, int W, int H, int A, int B, int C);
 
-    private readonly Dictionary<MaskKey, ((int X, int Y)[] Corners, AtlasRegion Region)> _polygons = new();
+    private readonly Dictionary<MaskKey, ((int X, int Y)[] Corners, AtlasRegion Region)> _polygons = new(MaskKeys.Instance);
+
+    /// <summary>Mask keys compared field by field: the default comparer of a struct is made at run time, in the first frame.</summary>
+    private sealed class MaskKeys : IEqualityComparer<MaskKey>
+    {
+        public static readonly MaskKeys Instance = new();
+
+        public bool Equals(MaskKey a, MaskKey b) => a.Kind == b.Kind && a.W == b.W && a.H == b.H && a.A == b.A && a.B == b.B && a.C == b.C;
+
+        public int GetHashCode(MaskKey k) => unchecked((((((int)k.Kind * 397 + k.W) * 397 + k.H) * 397 + k.A) * 397 + k.B) * 397 + k.C);
+    }
 
     /// <summary>Places a new mask (null when the atlas is full).</summary>
     private AtlasRegion? Make(MaskKey key, int w, int h, byte[]? mask) => mask == null ? null : Add(key, w, h, mask);
