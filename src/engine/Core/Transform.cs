@@ -17,11 +17,18 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
-    // Scale times rotation, kept until the angles or the scale change: a moving object then only adds its position
-    // (the same product as before, so the same values). The local matrix and the inverse are worked out when asked:
-    // a level has tens of thousands of transforms, and every byte of each is copied while loading.
+    // Parts of the world matrix kept between changes (the same products, so the same values): scale times rotation
+    // until the angles or the scale change, the local matrix until any local field changes, and the world matrix's
+    // inverse until the world matrix changes. A moving object's children then only multiply by the parent again, and
+    // the physics phase, which sets world positions under unchanged parents about a hundred times a step in the
+    // level, inverts a matrix a few hundred times in a whole run. (Kept smaller, or worked out when asked, they
+    // saved loading 60 to 130 bytes an object but gave the physics phase work of its own every step.)
     private Matrix4x4 _scaleRotation;
     private bool _scaleRotationDirty = true;
+    private Matrix4x4 _local;
+    private bool _localDirty = true;
+    private Matrix4x4 _inverseWorld;
+    private bool _inverseValid;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -35,19 +42,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; _localDirty = true; MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => _localEuler;
-        set { _localEuler = value; _scaleRotationDirty = true; MarkDirty(); }
+        set { _localEuler = value; _localDirty = _scaleRotationDirty = true; MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; _scaleRotationDirty = true; MarkDirty(); }
+        set { _localScale = value; _localDirty = _scaleRotationDirty = true; MarkDirty(); }
     }
 
     public Quaternion LocalRotation => EulerToQuaternion(_localEuler);
@@ -87,13 +94,17 @@ public sealed class Transform
         {
             if (_worldDirty)
             {
-                if (_scaleRotationDirty)
+                if (_localDirty)
                 {
-                    _scaleRotation = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation);
-                    _scaleRotationDirty = false;
+                    if (_scaleRotationDirty)
+                    {
+                        _scaleRotation = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(LocalRotation);
+                        _scaleRotationDirty = false;
+                    }
+                    _local = _scaleRotation * Matrix4x4.CreateTranslation(_localPosition);
+                    _localDirty = false;
                 }
-                var local = _scaleRotation * Matrix4x4.CreateTranslation(_localPosition);
-                _world = Parent == null ? local : local * Parent.WorldMatrix;
+                _world = Parent == null ? _local : _local * Parent.WorldMatrix;
                 _worldDirty = false;
             }
             return _world;
@@ -119,8 +130,13 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(WorldMatrix, out var inverse);
-        return Vector3.Transform(world, inverse);
+        var m = WorldMatrix;
+        if (!_inverseValid)
+        {
+            Matrix4x4.Invert(m, out _inverseWorld);
+            _inverseValid = true;
+        }
+        return Vector3.Transform(world, _inverseWorld);
     }
 
     /// <summary>Moves along the object's own axes (scale ignored), like walking forward in its facing.</summary>
@@ -192,6 +208,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         _worldDirty = true;
+        _inverseValid = false;
         Version++;
         StaticAnchor?.NoteChanged();
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();

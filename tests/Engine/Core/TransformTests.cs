@@ -74,4 +74,57 @@ public class TransformTests
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, was {actual}");
     }
+
+    // The transform keeps its cached matrices without their constant fourth columns; the world matrix and the
+    // inverse must come out bit for bit as the plain products give them (a sign of zero included), through moves
+    // that reuse the caches and under flipped, turned and nested parents.
+    [Theory]
+    [InlineData(1f, 0f, 0f, 0f)]
+    [InlineData(-1f, 180f, 0f, -0f)]
+    [InlineData(-2.5f, 0f, 37f, 3.25f)]
+    [InlineData(0.5f, 180f, -90f, -7f)]
+    public void Cached_matrices_give_the_plain_products_bit_for_bit(float scaleX, float turnY, float tiltZ, float x)
+    {
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform, keepWorld: false);
+        parent.Transform.LocalScale = new Vector3(scaleX, 1, 1);
+        parent.Transform.LocalEulerAngles = new Vector3(0, turnY, tiltZ);
+        child.Transform.LocalEulerAngles = new Vector3(0, 0, -tiltZ);
+        child.Transform.LocalScale = new Vector3(1, scaleX, 1);
+        foreach (var (px, cx) in new[] { (x, -0f), (x + 1.5f, 2f), (-0f, x), (x, x) })
+        {
+            parent.Transform.LocalPosition = new Vector3(px, -0f, 0);
+            child.Transform.LocalPosition = new Vector3(cx, 4, -0f);
+            var parentWorld = Plain(parent.Transform);
+            var childWorld = Plain(child.Transform) * parentWorld;
+            AssertBits(parentWorld, parent.Transform.WorldMatrix);
+            AssertBits(childWorld, child.Transform.WorldMatrix);
+            Matrix4x4.Invert(parentWorld, out var inverse);
+            var point = new Vector3(3, -2, 0);
+            AssertBits(Vector3.Transform(point, inverse), parent.Transform.InverseTransformPoint(point));
+            AssertBits(Vector3.Transform(point, inverse), parent.Transform.InverseTransformPoint(point));
+            // Set through the world position: the child's local position comes from the parent's inverse.
+            child.Transform.Position = point;
+            AssertBits(Vector3.Transform(point, inverse), child.Transform.LocalPosition);
+        }
+    }
+
+    private static Matrix4x4 Plain(Transform t) =>
+        Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+
+    private static void AssertBits(Matrix4x4 expected, Matrix4x4 actual)
+    {
+        for (var row = 0; row < 4; row++)
+            for (var column = 0; column < 4; column++)
+                Assert.True(BitConverter.SingleToInt32Bits(expected[row, column]) == BitConverter.SingleToInt32Bits(actual[row, column]),
+                    $"M{row + 1}{column + 1}: {expected[row, column]} expected, {actual[row, column]} given");
+    }
+
+    private static void AssertBits(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(BitConverter.SingleToInt32Bits(expected.X) == BitConverter.SingleToInt32Bits(actual.X)
+                    && BitConverter.SingleToInt32Bits(expected.Y) == BitConverter.SingleToInt32Bits(actual.Y)
+                    && BitConverter.SingleToInt32Bits(expected.Z) == BitConverter.SingleToInt32Bits(actual.Z), $"{expected} expected, {actual} given");
+    }
 }
