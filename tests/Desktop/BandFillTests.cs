@@ -108,4 +108,52 @@ public class BandFillTests
         var n = cover.Uncovered(at, y0, y1, parts);
         Assert.Equal(expected, parts.Take(n).SelectMany(p => new[] { p.X, p.Y }).ToArray());
     }
+
+    public static TheoryData<float[], bool> Polygons => new()
+    {
+        { [0, 0, 10, 0, 10, 4, 0, 4], true },         // counter-clockwise from the bottom left
+        { [10, 4, 10, 0, 0, 0, 0, 4], true },         // another corner first, the other way round
+        { [0, 0, 10, 0, 10, 4, 2, 4], false },        // a slanted side
+        { [0, 0, 10, 0, 10, 4], false },              // a triangle
+        { [0, 0, 10, 0, 10, 0, 0, 0], false },        // flat: no height
+        { [0, 0, 10, 0, 0, 4, 10, 4], false },        // the corners out of order: a crossing outline
+        { [0, 0, 10, 0, 10, 0, 0, 4], false },        // a corner twice
+    };
+
+    [Theory]
+    [MemberData(nameof(Polygons))]
+    public void Stone_and_plank_polygons_that_are_upright_rectangles_get_their_courses(float[] xy, bool rectangle)
+    {
+        var points = new List<Vector2>();
+        for (var i = 0; i < xy.Length; i += 2) points.Add(new Vector2(xy[i], xy[i + 1]));
+        var box = TerrainPainter.UprightRectangle(points);
+        Assert.Equal(rectangle, box != null);
+        if (box is { } b) Assert.Equal((new Vector2(0, 0), new Vector2(10, 4)), (b.Min, b.Max));
+    }
+
+    [Fact]
+    public void Stones_in_the_ground_stay_inside_their_piece_are_the_same_each_time_and_about_half_the_cells_have_one()
+    {
+        var min = new Vector2(-300, -100);
+        var max = new Vector2(300, 46);
+        var cells = 0;
+        var stones = 0;
+        for (var cy = -15; cy < 7; cy++)
+            for (var cx = -28; cx < 28; cx++)
+            {
+                cells++;
+                var stone = TerrainPainter.StoneIn(cx, cy, min, max);
+                Assert.Equal(stone, TerrainPainter.StoneIn(cx, cy, min, max));
+                if (stone is not { } s) continue;
+                stones++;
+                Assert.InRange(s.X - s.Rx, min.X, max.X);
+                Assert.InRange(s.X + s.Rx, min.X, max.X);
+                Assert.InRange(s.Y - s.Ry, min.Y, max.Y);
+                Assert.InRange(s.Y + s.Ry, min.Y, max.Y);
+                // In its own cell, so neighbouring pieces of ground never disagree about a stone.
+                Assert.InRange(s.X, cx * TerrainPainter.StoneCellWidth, (cx + 1) * TerrainPainter.StoneCellWidth);
+                Assert.InRange(s.Y, cy * TerrainPainter.StoneCellHeight, (cy + 1) * TerrainPainter.StoneCellHeight);
+            }
+        Assert.InRange(stones, cells * 0.3, cells * 0.5);
+    }
 }

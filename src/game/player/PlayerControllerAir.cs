@@ -62,13 +62,10 @@ public partial class PlayerController
                 if (straighten) FaceLeft();
             }
 
-            // A jump made standing still drifts forward a fixed distance per physics step; not while the cat lets go
-            // of an edge, though: the drift carried it straight back onto the edge.
+            // A jump made standing still drifts forward a fixed distance per physics step.
+            if (speed == 0 && !isWater) transform.TranslateLocal(new Vector3(0.4f, 0, 0));
             _leaningSteps = LeansOnAnEdge ? _leaningSteps + 1 : 0;
-            if (_leaningSteps >= LeaningSteps) LetGoOfTheEdge();
-            if (_lettingGo && (isWater || MathF.Abs(rb.velocity.Y) > FallingFreely)) _lettingGo = false;
-            if (_lettingGo) transform.TranslateLocal(new Vector3(-LetGoStep, 0, 0));
-            else if (speed == 0 && !isWater) transform.TranslateLocal(new Vector3(0.4f, 0, 0));
+            if (_leaningSteps >= LeaningSteps) ScrambleUp();
 
             if (isGroundedChek && isDopGround) SetFlag("Dawn3", true);
         }
@@ -91,12 +88,13 @@ public partial class PlayerController
     /// hangs on it - its nose on a far edge's lip, its climb sensor (solid, jutting at head height) hooked over the top
     /// of a roof it jumped into, its belly on the back of a box floating off. No probe finds ground under its feet;
     /// with its tilt held (Dawn) nothing moved it off, and it hung there (or rode the box) for good. Not while it
-    /// climbs: the climb holds it still at the lip on purpose.
+    /// climbs (the climb holds it still at the lip on purpose), nor while it swims (a swimmer rests on the bed against
+    /// the bank; the jump button runs it up and out).
     /// </summary>
-    private bool LeansOnAnEdge => (isGroundedChek || isBoxChech) && !blockMoveX && MathF.Abs(rb.velocity.Y) < LeaningSpeed;
+    private bool LeansOnAnEdge => (isGroundedChek || isBoxChech) && !blockMoveX && !isWater && MathF.Abs(rb.velocity.Y) < LeaningSpeed;
 
     /// <summary>
-    /// Physics steps of leaning before the cat lets go: longer than the top of a jump or of a run-up against a wall,
+    /// Physics steps of leaning before the cat scrambles up: longer than the top of a jump or of a run-up against a wall,
     /// where the vertical speed stays below <see cref="LeaningSpeed"/> for about five.
     /// </summary>
     private const int LeaningSteps = 8;
@@ -105,34 +103,25 @@ public partial class PlayerController
     /// <summary>Physics steps the cat has leant on an edge in the air, without a break.</summary>
     private int _leaningSteps;
 
-    /// <summary>Set from letting go of an edge until the cat falls freely, swims or lands.</summary>
-    private bool _lettingGo;
-
     /// <summary>
-    /// The cat lets go: it is set level, its run stops (it would carry it straight back; it picks up again on landing
-    /// or swimming, the key still held), and it slides back off the edge until it falls freely.
+    /// The cat scrambles up the edge it hangs on: it is set level and runs up it, as the jump button does before an
+    /// obstacle (the run-up rises 9.2, and its drift carries the cat over an edge up to about that high). An edge
+    /// too high for that it slides down again, as from any run-up that finds no lip.
     /// </summary>
-    private void LetGoOfTheEdge()
+    private void ScrambleUp()
     {
         _leaningSteps = 0;
         if (FacesRight) FaceRight();
         else if (FacesLeft) FaceLeft();
-        speed = 0;
-        _lettingGo = true;
+        Fire("RunUp");
+        SetVelocity(new Vector2(0, speedUp));
     }
-
-    /// <summary>
-    /// How far a cat that lets go slides back each physics step until it falls freely (faster than
-    /// <see cref="FallingFreely"/>): it hung by its climb sensor, which juts 2 in front at head height.
-    /// </summary>
-    private const float LetGoStep = 0.5f, FallingFreely = 20f;
 
     /// <summary>What every landing resets, on ground or on a box.</summary>
     private void Land()
     {
         rb.gravityScale = 5;
         _leaningSteps = 0;
-        _lettingGo = false;
         SetFlag("Jump", false);
         SetFlag("Dawn3", false);
         jump = false;

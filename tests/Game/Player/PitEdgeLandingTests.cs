@@ -42,7 +42,7 @@ public class PitEdgeLandingTests
         {{CatOnFloor.Cat(-60)}}
         """;
 
-    private sealed record Outcome(float TakeOff, bool Died, float Tilt, string State, float CreptInASecond)
+    private sealed record Outcome(float TakeOff, bool Died, float Tilt, string State, float CreptInASecond, float EndX = 0)
     {
         public override string ToString() =>
             $"take-off {TakeOff:F1} before the far edge: tilt {Tilt:F0}, state {State}, crept {CreptInASecond:F1} in 1 s";
@@ -69,7 +69,7 @@ public class PitEdgeLandingTests
         w.Seconds(1);
         var tilt = cat.Transform.EulerAngles.Z;
         if (tilt > 180) tilt -= 360;
-        return new Outcome(takeOff, pc.Deatch, tilt, anim.CurrentState, cat.Position.X - x);
+        return new Outcome(takeOff, pc.Deatch, tilt, anim.CurrentState, cat.Position.X - x, cat.Position.X);
     }
 
     [Fact]
@@ -82,5 +82,23 @@ public class PitEdgeLandingTests
         Assert.True(lived.Count >= 5, "too few take-offs cleared the pit: " + string.Join("; ", runs));
         var stuck = lived.Where(r => MathF.Abs(r.Tilt) > 0.01f || r.State == "wall" || MathF.Abs(r.CreptInASecond) > 0.1f).ToList();
         Assert.True(stuck.Count == 0, "not on its feet: " + string.Join("; ", stuck));
+    }
+
+    /// <summary>
+    /// A jump that falls just short, so that the cat's nose meets the far edge's lip with its feet over the pit: the
+    /// cat hangs there by its nose and its climb sensor (neither rising nor falling, its run stopped by the lip), then
+    /// scrambles up - a run-up, which carries it over the lip - and stands on the far side. Held level there by the
+    /// leap's tilt hold, it hung on the lip for good.
+    /// </summary>
+    [Fact]
+    public void A_cat_whose_nose_meets_the_far_lip_scrambles_up_onto_the_far_side()
+    {
+        for (var before = 64f; before <= 70f; before += 2)
+        {
+            var run = JumpAtThePit(before);
+            Assert.False(run.Died, $"{run}: died");
+            Assert.True(run.EndX > FarEdge, $"{run}: ended at x {run.EndX:F1}, short of the far edge at {FarEdge}");
+            Assert.Equal(0f, run.Tilt);
+        }
     }
 }

@@ -15,6 +15,8 @@ public sealed class TerrainPainter
     {
         public int Signature = int.MinValue;
         public List<(Vector2 Min, Vector2 Max)> Rects = new();
+        /// <summary>The rows' rectangles and the polygons that are upright rectangles: where seams and courses go.</summary>
+        public List<(Vector2 Min, Vector2 Max)> SeamRects = new();
         public List<(List<Vector2> Points, List<int> Triangles)> Polygons = new();
         public List<OutlineEdge> Edges = new();
         public List<Detail> Details = new();
@@ -35,9 +37,14 @@ public sealed class TerrainPainter
         if (sig == s.Signature) return s;
         s.Signature = sig;
         s.Rects = t.SolidRectangles();
+        s.SeamRects = new List<(Vector2 Min, Vector2 Max)>(s.Rects);
         s.Polygons.Clear();
         foreach (var p in t.polygons)
-            if (p.Count >= 3) s.Polygons.Add((new List<Vector2>(p), TerrainOutline.Triangulate(p)));
+        {
+            if (p.Count < 3) continue;
+            s.Polygons.Add((new List<Vector2>(p), TerrainOutline.Triangulate(p)));
+            if (UprightRectangle(p) is { } box) s.SeamRects.Add(box);
+        }
         s.Edges = TerrainOutline.Edges(t);
         s.Details = EdgeDetail.Generate(s.Edges, MaterialPalette.For(t.material), EdgeDetail.SeedOf(t));
         var min = new Vector2(float.MaxValue);
@@ -49,6 +56,24 @@ public sealed class TerrainPainter
         }
         (s.Min, s.Max, s.TopY) = (min, max, max.Y);
         return s;
+    }
+
+    /// <summary>The box of a polygon that is an upright rectangle (four corners on two xs and two ys, in order round it), else null.</summary>
+    public static (Vector2 Min, Vector2 Max)? UprightRectangle(List<Vector2> p)
+    {
+        if (p.Count != 4) return null;
+        var min = Vector2.Min(Vector2.Min(p[0], p[1]), Vector2.Min(p[2], p[3]));
+        var max = Vector2.Max(Vector2.Max(p[0], p[1]), Vector2.Max(p[2], p[3]));
+        if (max.X - min.X < 1e-3f || max.Y - min.Y < 1e-3f) return null;
+        foreach (var q in p)
+            if ((MathF.Abs(q.X - min.X) > 1e-3f && MathF.Abs(q.X - max.X) > 1e-3f) || (MathF.Abs(q.Y - min.Y) > 1e-3f && MathF.Abs(q.Y - max.Y) > 1e-3f)) return null;
+        // Going round it: each side is upright or level, never a diagonal (a corner twice, or a crossing outline).
+        for (var i = 0; i < 4; i++)
+        {
+            var d = p[(i + 1) % 4] - p[i];
+            if ((MathF.Abs(d.X) > 1e-3f) == (MathF.Abs(d.Y) > 1e-3f)) return null;
+        }
+        return (min, max);
     }
 
     /// <summary>Changes whenever the drawing would: the cheap parts first, the rows and points only when they match.</summary>
@@ -111,9 +136,12 @@ public sealed class TerrainPainter
         }
 
         Paint.Opaque(false);
-        if (pal.Seams > 0)
-            foreach (var (min, max) in s.Rects)
-                if (!(max.X < lo.X || min.X > hi.X || max.Y < lo.Y || min.Y > hi.Y)) quads += Seams(min, max, lo, hi, pal, at, ppu);
+        foreach (var (min, max) in s.SeamRects)
+        {
+            if (max.X < lo.X || min.X > hi.X || max.Y < lo.Y || min.Y > hi.Y) continue;
+            if (pal.Seams > 0) quads += Seams(min, max, lo, hi, pal, at, ppu);
+            else if (t.material != TerrainMaterial.Plain) quads += Stones(min, max, lo, hi, s.TopY, pal, at);
+        }
 
         var lip = pal.LipDepth;
         var shadow = Paint.Shade(pal.BodyDeep, 0.7f).WithAlpha(0.55f);
@@ -149,6 +177,53 @@ public sealed class TerrainPainter
 
     private static void BodyQuad(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Rgba top, Rgba bottom) =>
         Paint.Quad(tl, bl, br, tr, top, bottom, bottom, top);
+
+    /// <summary>Cells of the stones scattered through a body, in world units; fixed to the world, so neighbouring pieces match.</summary>
+    public const float StoneCellWidth = 11, StoneCellHeight = 7;
+
+    /// <summary>
+    /// Stones and pebbles set in a body of soil or rock (one in about half the cells, each shaded a little darker or
+    /// lighter than the body there, with a lit top), kept off the top edge and its detail; chosen by a hash of the
+    /// cell, so the same ground always shows the same stones.
+    /// </summary>
+    private int Stones(Vector2 min, Vector2 max, Vector2 lo, Vector2 hi, float topY, MaterialPalette pal, in Projector at)
+    {
+        var n = 0;
+        var top = MathF.Min(max.Y, topY) - 4;
+        var cx0 = (int)MathF.Floor(MathF.Max(min.X, lo.X) / StoneCellWidth);
+        var cx1 = (int)MathF.Floor(MathF.Min(max.X, hi.X) / StoneCellWidth);
+        var cy0 = (int)MathF.Floor(MathF.Max(min.Y, lo.Y) / StoneCellHeight);
+        var cy1 = (int)MathF.Floor(MathF.Min(top, hi.Y) / StoneCellHeight);
+        var unit = (at.At(new(1, 0)) - at.At(Vector2.Zero)).Length();
+        for (var cy = cy0; cy <= cy1; cy++)
+            for (var cx = cx0; cx <= cx1; cx++)
+            {
+                if (StoneIn(cx, cy, min, new Vector2(max.X, top)) is not { } stone) continue;
+                var (x, y, rx, ry, lighter) = stone;
+                var body = Paint.Mix(pal.BodyTop, pal.BodyDeep, (topY - y) / MaterialPalette.FadeDepth);
+                var c = at.At(new(x, y));
+                Paint.Ellipse(_disc, c, rx * unit, ry * unit, Paint.Shade(body, lighter ? 1.18f : 0.8f).WithAlpha(0.6f));
+                Paint.Ellipse(_disc, c - new Vector2(rx * 0.15f, ry * 0.35f) * unit, rx * 0.55f * unit, ry * 0.4f * unit, Paint.Shade(body, lighter ? 1.3f : 1.02f).WithAlpha(0.45f));
+                n += 2;
+            }
+        return n;
+    }
+
+    /// <summary>
+    /// The stone of the world's cell (cx, cy), if it has one and it lies wholly inside the box [min, max]: its centre,
+    /// radii and whether it is lighter than the body.
+    /// </summary>
+    public static (float X, float Y, float Rx, float Ry, bool Lighter)? StoneIn(int cx, int cy, Vector2 min, Vector2 max)
+    {
+        var h = EdgeDetail.Hash(cx, cy, 17);
+        if (EdgeDetail.Unit(h) > 0.45f) return null;
+        var x = (cx + 0.15f + 0.7f * EdgeDetail.Unit(h >> 4)) * StoneCellWidth;
+        var y = (cy + 0.2f + 0.6f * EdgeDetail.Unit(h >> 8)) * StoneCellHeight;
+        var rx = 0.5f + 1.7f * EdgeDetail.Unit(h >> 12);
+        var ry = rx * (0.45f + 0.3f * EdgeDetail.Unit(h >> 16));
+        if (x - rx < min.X || x + rx > max.X || y - ry < min.Y || y + ry > max.Y) return null;
+        return (x, y, rx, ry, (h >> 20 & 1) == 0);
+    }
 
     /// <summary>Board seams (Planks) or courses of blocks with staggered joints (Stone) over a solid rectangle.</summary>
     private int Seams(Vector2 min, Vector2 max, Vector2 lo, Vector2 hi, MaterialPalette pal, in Projector at, float ppu)
