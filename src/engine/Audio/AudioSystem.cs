@@ -28,10 +28,11 @@ public sealed class AudioSystem
     private readonly record struct Listener(Vector2 Position, float OrthographicSize);
 
     private readonly World _world;
-    private readonly List<Voice> _voices = new();
+    private readonly List<Voice> _voices = new(SpareVoices);
     /// <summary>Voices that ended, kept for the next sounds: a game plays many short effects, so none is allocated anew.</summary>
-    private readonly Stack<Voice> _spare = new();
-    private readonly List<(AudioSource Source, double Due)> _releases = new();
+    private readonly Stack<Voice> _spare = new(SpareVoices);
+    // Made with room ahead: the first source switched off while it sounds would otherwise grow it mid-play.
+    private readonly List<(AudioSource Source, double Due)> _releases = new(SpareVoices);
     private IAudioBackend _backend;
     private float _master = 1, _music = 1, _effects = 1;
 
@@ -43,7 +44,7 @@ public sealed class AudioSystem
     }
 
     /// <summary>Voices made ahead, about as many as a busy stretch of the game sounds at once.</summary>
-    private const int SpareVoices = 16;
+    private const int SpareVoices = 48;
 
     /// <summary>Replacing the backend forgets the voices of the old one (hosts set it before the first scene).</summary>
     public IAudioBackend Backend

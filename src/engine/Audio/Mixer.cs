@@ -35,14 +35,14 @@ public sealed class Mixer
     /// <summary>One playing copy of a clip, heard by one or more members (the starts of one frame that share it).</summary>
     private sealed class Voice
     {
-        public required float[] Samples;
-        public required AudioClip Clip;
+        public float[] Samples = Array.Empty<float>();
+        public AudioClip? Clip;
         public bool Loop;
         public int LoopStart;
         public long Frame;
         public int Cursor;
         public float Gain;
-        public readonly List<Member> Members = new();
+        public readonly List<Member> Members = new(4);
 
         /// <summary>The loudest volume among members not paused; 0 when all are paused or gone.</summary>
         public float Target
@@ -66,6 +66,9 @@ public sealed class Mixer
     private readonly object _gate = new();
     private readonly List<Voice> _voices = new();
     private readonly Dictionary<int, (Voice Voice, Member Member)> _members = new();
+    // Voices and members that ended, kept for the next starts: a frame that starts a sound allocates nothing.
+    private readonly Stack<Voice> _spareVoices = new();
+    private readonly Stack<Member> _spareMembers = new();
     private long _frame;
     private long _rendered;
 
@@ -77,8 +80,18 @@ public sealed class Mixer
     private float _held = 1;
     private double _smoothedSum = LookAhead;
 
+    /// <summary>Voices made ready at the start, as many as a busy stretch of the level sounds at once.</summary>
+    private const int SpareAtStart = 48;
+
     public Mixer()
     {
+        for (var i = 0; i < SpareAtStart; i++)
+        {
+            _spareVoices.Push(new Voice());
+            _spareMembers.Push(new Member());
+        }
+        _voices.Capacity = SpareAtStart;
+        _members.EnsureCapacity(SpareAtStart);
         Array.Fill(_wanted, 1f);
         Array.Fill(_smoothed, 1f);
     }
@@ -109,17 +122,34 @@ public sealed class Mixer
     {
         lock (_gate)
         {
-            var member = new Member { Id = id, Volume = Clamp01(volume), Paused = paused };
-            var voice = _voices.Find(v => v.Frame == _frame && ReferenceEquals(v.Clip, clip) && v.Loop == loop);
+            var voice = VoiceOfThisFrame(clip, loop);
             if (voice == null)
             {
                 if (samples.Length == 0) return;
-                voice = new Voice { Samples = samples, Clip = clip, Loop = loop, LoopStart = clip.LoopStartSample(samples.Length), Frame = _frame };
+                voice = _spareVoices.Count > 0 ? _spareVoices.Pop() : new Voice();
+                voice.Samples = samples;
+                voice.Clip = clip;
+                voice.Loop = loop;
+                voice.LoopStart = clip.LoopStartSample(samples.Length);
+                voice.Frame = _frame;
+                voice.Cursor = 0;
+                voice.Gain = 0;
                 _voices.Add(voice);
             }
+            var member = _spareMembers.Count > 0 ? _spareMembers.Pop() : new Member();
+            member.Id = id;
+            member.Volume = Clamp01(volume);
+            member.Paused = paused;
             voice.Members.Add(member);
             _members[id] = (voice, member);
         }
+    }
+
+    private Voice? VoiceOfThisFrame(AudioClip clip, bool loop)
+    {
+        foreach (var v in _voices)
+            if (v.Frame == _frame && ReferenceEquals(v.Clip, clip) && v.Loop == loop) return v;
+        return null;
     }
 
     /// <summary>Fades the voice out; it stops being heard within <see cref="FadeSeconds"/>.</summary>
@@ -129,7 +159,8 @@ public sealed class Mixer
         {
             if (!_members.Remove(id, out var entry)) return;
             entry.Voice.Members.Remove(entry.Member);
-            Stops?.Add(new StopMark(_rendered, entry.Voice.Clip.name));
+            _spareMembers.Push(entry.Member);
+            Stops?.Add(new StopMark(_rendered, entry.Voice.Clip!.name));
         }
     }
 
@@ -138,7 +169,11 @@ public sealed class Mixer
     {
         lock (_gate)
         {
-            foreach (var v in _voices) v.Members.Clear();
+            foreach (var v in _voices)
+            {
+                foreach (var m in v.Members) _spareMembers.Push(m);
+                v.Members.Clear();
+            }
             _members.Clear();
         }
     }
@@ -205,8 +240,17 @@ public sealed class Mixer
 
     private void Drop(int index)
     {
-        foreach (var m in _voices[index].Members) _members.Remove(m.Id);
+        var voice = _voices[index];
+        foreach (var m in voice.Members)
+        {
+            _members.Remove(m.Id);
+            _spareMembers.Push(m);
+        }
+        voice.Members.Clear();
+        voice.Samples = Array.Empty<float>();
+        voice.Clip = null;
         _voices.RemoveAt(index);
+        _spareVoices.Push(voice);
     }
 
     /// <summary>
