@@ -145,6 +145,17 @@ public sealed class Mixer
         }
     }
 
+    // By reference: List.Remove would make the runtime's default comparer of members the first time a sound stops, mid-play.
+    private static void RemoveMember(List<Member> members, Member member)
+    {
+        for (var i = 0; i < members.Count; i++)
+        {
+            if (!ReferenceEquals(members[i], member)) continue;
+            members.RemoveAt(i);
+            return;
+        }
+    }
+
     private Voice? VoiceOfThisFrame(AudioClip clip, bool loop)
     {
         foreach (var v in _voices)
@@ -158,7 +169,7 @@ public sealed class Mixer
         lock (_gate)
         {
             if (!_members.Remove(id, out var entry)) return;
-            entry.Voice.Members.Remove(entry.Member);
+            RemoveMember(entry.Voice.Members, entry.Member);
             _spareMembers.Push(entry.Member);
             Stops?.Add(new StopMark(_rendered, entry.Voice.Clip!.name));
         }
