@@ -30,10 +30,10 @@ public static class RunState
     public static void FindAhead(IEnumerable<Assembly> assemblies)
     {
         var list = assemblies.Distinct().ToList();
-        Task.Run(() =>
+        Task.Factory.StartNew(() =>
         {
             foreach (var assembly in list) _ = Methods(assembly);
-        });
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     private static MethodInfo[] Methods(Assembly assembly) =>

@@ -27,8 +27,9 @@ public sealed class YamlContent : IGameContent
     /// </summary>
     public void ReadAhead()
     {
-        _settings ??= Task.Run(ReadSettings);
-        _library ??= Task.Run(NewLibrary);
+        // Threads of their own: the start-up does not wait for the thread pool to start (a few milliseconds).
+        _settings ??= Task.Factory.StartNew(ReadSettings, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        _library ??= Task.Factory.StartNew(NewLibrary, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>Throws <see cref="ContentException"/> listing the project file's problems.</summary>
