@@ -61,26 +61,19 @@ internal static class TimeOrder
 {
     public static Keyframe<T>[] Sorted<T>(IReadOnlyList<Keyframe<T>> keys)
     {
-        // Keys read from a file come as an array: read as one, not through the list interface (whose code for
+        // Keys read from a file come as an array: copied as one, not through the list interface (whose code for
         // arrays of each key type is compiled at run time).
-        if (keys is Keyframe<T>[] array) return Sorted(array);
-        var sorted = new Keyframe<T>[keys.Count];
-        for (var i = 0; i < sorted.Length; i++)
+        Keyframe<T>[] sorted;
+        if (keys is Keyframe<T>[] array) sorted = (Keyframe<T>[])array.Clone();
+        else
         {
-            var key = keys[i];
-            var j = i;
-            for (; j > 0 && sorted[j - 1].Time > key.Time; j--) sorted[j] = sorted[j - 1];
-            sorted[j] = key;
+            sorted = new Keyframe<T>[keys.Count];
+            for (var i = 0; i < sorted.Length; i++) sorted[i] = keys[i];
         }
-        return sorted;
-    }
-
-    private static Keyframe<T>[] Sorted<T>(Keyframe<T>[] keys)
-    {
-        var sorted = new Keyframe<T>[keys.Length];
-        for (var i = 0; i < sorted.Length; i++)
+        // Insertion sort: stable, so keys at one time keep their written order.
+        for (var i = 1; i < sorted.Length; i++)
         {
-            var key = keys[i];
+            var key = sorted[i];
             var j = i;
             for (; j > 0 && sorted[j - 1].Time > key.Time; j--) sorted[j] = sorted[j - 1];
             sorted[j] = key;
