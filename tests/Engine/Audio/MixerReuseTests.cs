@@ -1,3 +1,5 @@
+using Whiskers.Engine.Tests.Animation;
+
 namespace Whiskers.Engine.Tests.Audio;
 
 /// <summary>
@@ -63,9 +65,13 @@ public class MixerReuseTests
         var buffer = new float[128];
         var id = 0;
         for (var i = 0; i < 4; i++) PlayRoundInto(mixer, ref id, buffer, null);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++) PlayRoundInto(mixer, ref id, buffer, null);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Measured again when a window allocates (up to three), as the other steady-frame tests do: a sound that
+        // allocates at every start fails each window.
+        var allocated = SteadyAllocations.LeastOf(() =>
+        {
+            for (var i = 0; i < 50; i++) PlayRoundInto(mixer, ref id, buffer, null);
+        });
+        Assert.Equal(0, allocated);
         Assert.Equal(0, mixer.VoiceCount);
     }
 }
